@@ -1,0 +1,20 @@
+namespace StrataRun.Engine.Platform;
+
+/// <summary>The device's services that are not the screen: its clock and its culture.</summary>
+public static class Device
+{
+    private static IClock _clock = new SystemClock();
+    private static ICultureSource _culture = new SystemCulture();
+
+    public static IClock Clock
+    {
+        get => _clock;
+        set => _clock = value ?? new SystemClock();
+    }
+
+    public static ICultureSource Culture
+    {
+        get => _culture;
+        set => _culture = value ?? new SystemCulture();
+    }
+}

@@ -1,0 +1,19 @@
+using System.Numerics;
+using StrataRun.Engine.Mathematics;
+
+namespace StrataRun.Engine.Platform;
+
+/// <summary>Draws flat shapes and texts in window pixels (origin top left, y down).</summary>
+public interface IPainter
+{
+    void FillRect(float x, float y, float width, float height, Color color);
+
+    /// <summary>A rectangle with rounded corners; <paramref name="radius"/> in pixels.</summary>
+    void FillRoundedRect(float x, float y, float width, float height, float radius, Color color);
+
+    /// <summary>Draws a text with the shipped font; (x, y) is the top left of its first line.</summary>
+    void DrawText(TextBuffer text, float x, float y, float size, Color color);
+
+    /// <summary>Width and height of a text in pixels at a size.</summary>
+    Vector2 MeasureText(TextBuffer text, float size);
+}

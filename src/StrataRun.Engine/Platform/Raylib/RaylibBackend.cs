@@ -1,0 +1,181 @@
+using StrataRun.Engine.Diagnostics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Color = StrataRun.Engine.Mathematics.Color;
+
+namespace StrataRun.Engine.Platform.Raylib;
+
+/// <summary>A desktop window drawn with raylib; the mouse stands in for the finger.</summary>
+public sealed class RaylibBackend : IPlatformBackend
+{
+    /// <summary>Pixel size the glyphs are rasterised at; texts drawn smaller are filtered down from it.</summary>
+    public const int FontBaseSize = 64;
+
+    /// <summary>The list of extra characters, kept next to the font file.</summary>
+    public const string GlyphListFileName = "glyphs.txt";
+
+    private readonly Font _font;
+    private readonly RaylibPainter _painter;
+    private bool _disposed;
+
+    private RaylibBackend(Font font)
+    {
+        _font = font;
+        _painter = new RaylibPainter(font);
+    }
+
+    public bool IsHeadless => false;
+
+    public int ScreenWidth => GetScreenWidth();
+
+    public int ScreenHeight => GetScreenHeight();
+
+    public bool CloseRequested => WindowShouldClose();
+
+    /// <summary>
+    /// Whether a window can be opened at all. Raylib crashes the process without a display, so
+    /// callers check first; <paramref name="reason"/> says what was found or what is missing.
+    /// </summary>
+    public static bool TryFindDisplay(out string reason)
+    {
+        string? x11 = Environment.GetEnvironmentVariable("DISPLAY");
+        string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (!string.IsNullOrEmpty(x11))
+        {
+            reason = $"X display {x11}";
+            return true;
+        }
+
+        if (!string.IsNullOrEmpty(wayland))
+        {
+            reason = $"Wayland display {wayland}";
+            return true;
+        }
+
+        reason = "no display: neither DISPLAY nor WAYLAND_DISPLAY is set (xvfb-run gives a virtual one)";
+        return false;
+    }
+
+    /// <summary>
+    /// Opens a resizable window and loads the font at <paramref name="fontPath"/> with printable ASCII
+    /// and the characters of the glyph list beside it. Throws when there is no display or the font
+    /// or its glyph list cannot be loaded.
+    /// </summary>
+    public static RaylibBackend Open(int width, int height, string title, string fontPath)
+    {
+        if (!TryFindDisplay(out string reason))
+        {
+            throw new InvalidOperationException("Cannot open a window: " + reason);
+        }
+
+        int[] codepoints = ReadCodepoints(fontPath);
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        // No vsync: the game paces its own frames.
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        InitWindow(width, height, title);
+        if (!IsWindowReady())
+        {
+            CloseWindow();
+            throw new InvalidOperationException($"Cannot open a {width}x{height} window");
+        }
+
+        // ESC belongs to the game (pause, back); only the window's close button quits.
+        SetExitKey(KeyboardKey.Null);
+
+        Font font = LoadFontEx(fontPath, FontBaseSize, codepoints, codepoints.Length);
+        // A file raylib cannot read gives no texture or, silently, raylib's own ASCII-only font.
+        if (font.Texture.Id == 0 || font.Texture.Id == GetFontDefault().Texture.Id || font.GlyphCount != codepoints.Length)
+        {
+            // UnloadFont leaves raylib's own font alone, so this is safe either way.
+            UnloadFont(font);
+            CloseWindow();
+            throw new InvalidDataException($"Cannot load the font '{Path.GetFullPath(fontPath)}': raylib could not read it");
+        }
+
+        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        Log.Info($"window {GetScreenWidth()}x{GetScreenHeight()}, font {Path.GetFileName(fontPath)} with {font.GlyphCount} glyphs");
+        return new RaylibBackend(font);
+    }
+
+    public void SetTargetFrameRate(int framesPerSecond)
+    {
+        SetTargetFPS(Math.Max(0, framesPerSecond));
+    }
+
+    public void PollInput(ref RawInput input)
+    {
+        input.PointerDown = IsMouseButtonDown(MouseButton.Left);
+        input.PointerPosition = GetMousePosition();
+        input.JumpDown = IsKeyDown(KeyboardKey.Space);
+    }
+
+    public IPainter BeginFrame(Color background)
+    {
+        BeginDrawing();
+        ClearBackground(RaylibConvert.ToRaylib(background));
+        return _painter;
+    }
+
+    public bool SaveScreenshot(string path)
+    {
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"screenshot {path}: {e.Message}");
+            return false;
+        }
+
+        // The picture must hold everything drawn so far, not just what the batch already sent.
+        Rlgl.DrawRenderBatchActive();
+        Image image = LoadImageFromScreen();
+        bool saved = ExportImage(image, path);
+        UnloadImage(image);
+        if (!saved)
+        {
+            Log.Warning($"screenshot {path}: raylib could not write it");
+        }
+
+        return saved;
+    }
+
+    public void EndFrame()
+    {
+        EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        UnloadFont(_font);
+        CloseWindow();
+    }
+
+    private static int[] ReadCodepoints(string fontPath)
+    {
+        if (!File.Exists(fontPath))
+        {
+            throw new FileNotFoundException($"The font '{Path.GetFullPath(fontPath)}' does not exist", fontPath);
+        }
+
+        string glyphList = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(fontPath))!, GlyphListFileName);
+        if (!File.Exists(glyphList))
+        {
+            throw new FileNotFoundException($"The glyph list '{glyphList}' for the font does not exist", glyphList);
+        }
+
+        return FontCodepoints.Build(File.ReadAllText(glyphList));
+    }
+}

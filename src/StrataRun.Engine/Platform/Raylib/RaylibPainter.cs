@@ -1,0 +1,56 @@
+using System.Numerics;
+using StrataRun.Engine.Mathematics;
+using static Raylib_cs.Raylib;
+
+namespace StrataRun.Engine.Platform.Raylib;
+
+/// <summary>Draws shapes and texts with raylib for the frame in progress.</summary>
+internal sealed unsafe class RaylibPainter : IPainter
+{
+    // Raylib spends a few triangles per corner; 8 reads as round at phone sizes.
+    private const int CornerSegments = 8;
+
+    // The font's own advances already space the letters.
+    private const float LetterSpacing = 0f;
+
+    private readonly Raylib_cs.Font _font;
+
+    public RaylibPainter(Raylib_cs.Font font)
+    {
+        _font = font;
+    }
+
+    public void FillRect(float x, float y, float width, float height, Color color)
+    {
+        DrawRectangleRec(new Raylib_cs.Rectangle(x, y, width, height), RaylibConvert.ToRaylib(color));
+    }
+
+    public void FillRoundedRect(float x, float y, float width, float height, float radius, Color color)
+    {
+        var rect = new Raylib_cs.Rectangle(x, y, width, height);
+        float roundness = RaylibConvert.Roundness(width, height, radius);
+        if (roundness <= 0f)
+        {
+            DrawRectangleRec(rect, RaylibConvert.ToRaylib(color));
+            return;
+        }
+
+        DrawRectangleRounded(rect, roundness, CornerSegments, RaylibConvert.ToRaylib(color));
+    }
+
+    public void DrawText(TextBuffer text, float x, float y, float size, Color color)
+    {
+        fixed (byte* utf8 = text.Utf8)
+        {
+            DrawTextEx(_font, (sbyte*)utf8, new Vector2(x, y), size, LetterSpacing, RaylibConvert.ToRaylib(color));
+        }
+    }
+
+    public Vector2 MeasureText(TextBuffer text, float size)
+    {
+        fixed (byte* utf8 = text.Utf8)
+        {
+            return MeasureTextEx(_font, (sbyte*)utf8, size, LetterSpacing);
+        }
+    }
+}

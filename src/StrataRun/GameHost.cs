@@ -1,0 +1,244 @@
+using System.Diagnostics;
+using System.Text.Json;
+using StrataRun.Engine;
+using StrataRun.Engine.Diagnostics;
+using StrataRun.Engine.Platform;
+using StrataRun.Engine.Platform.Raylib;
+using StrataRun.Engine.Randomness;
+using StrataRun.Engine.Storage;
+using StrataRun.Game.Core;
+
+namespace StrataRun;
+
+/// <summary>Sets up the store, the backend and the world from the options, and runs frames until told to stop.</summary>
+public sealed class GameHost
+{
+    public const string WindowTitle = "Strata Run";
+    public const string StoreFileName = "prefs.db";
+    public const string FontFile = "fonts/NotoSansCJKsc-Bold-subset.ttf";
+    private const float HeadlessFrameSeconds = 1f / 60f;
+
+    private readonly ProgramOptions _options;
+
+    public GameHost(ProgramOptions options)
+    {
+        _options = options;
+    }
+
+    /// <summary>The default data folder: the user's data folder ($XDG_DATA_HOME on Linux) plus "strata-run".</summary>
+    public static string DefaultDataDir()
+    {
+        string root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(root))
+        {
+            throw new StartupException("cannot tell where the user's data folder is (HOME is not set); pass --data-dir DIR");
+        }
+
+        return Path.Combine(root, "strata-run");
+    }
+
+    /// <summary>The designer data: --content, else the copy next to the program, else the repository's.</summary>
+    public static string FindContentDir(string? requested)
+    {
+        if (requested is not null)
+        {
+            if (!Directory.Exists(requested))
+            {
+                throw new UsageException($"--content: folder '{requested}' does not exist");
+            }
+
+            return Path.GetFullPath(requested);
+        }
+
+        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, FontFile)))
+            {
+                return candidate;
+            }
+        }
+
+        throw new UsageException($"cannot find the game's content folder next to {AppContext.BaseDirectory}; pass --content DIR");
+    }
+
+    public int Run()
+    {
+        string dataDir = Path.GetFullPath(_options.DataDir ?? DefaultDataDir());
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StartupException($"cannot use data folder '{dataDir}': {e.Message}");
+        }
+
+        using SqliteKeyValueStore store = OpenStore(Path.Combine(dataDir, StoreFileName));
+        if (_options.DumpPrefs)
+        {
+            DumpPrefs(store, Console.Out);
+            return 0;
+        }
+
+        string contentDir = FindContentDir(_options.ContentDir);
+        PlayerPrefs.Store = store;
+        if (_options.Seed is int seed)
+        {
+            EngineRandom.Seed(seed);
+        }
+
+        using IPlatformBackend backend = CreateBackend(contentDir);
+        using var world = new World(backend)
+        {
+            RethrowExceptions = false,
+            ClearColor = GameScenes.LoaderBackground,
+        };
+
+        // The platform's default pace; the scene controller asks for its own once it runs.
+        world.Time.TargetFrameRate = 60;
+        GameScenes.RegisterAll(world.Scenes);
+        world.Scenes.LoadSceneAsync(GameScenes.LoaderSceneName).Completed += op => world.Scenes.SetActiveScene(op.Scene);
+
+        FrameStats stats = RunFrames(world, backend);
+        if (_options.ReportPath is { } reportPath)
+        {
+            WriteReport(reportPath, stats, backend);
+        }
+
+        if (_options.ScreenshotPath is { } shot && world.LastScreenshotSaved != true)
+        {
+            Console.Error.WriteLine($"strata-run: could not save the screenshot to '{shot}'");
+            return 1;
+        }
+
+        return 0;
+    }
+
+    /// <summary>Prints every stored key and its text as key&lt;TAB&gt;text, sorted by key.</summary>
+    public static void DumpPrefs(IKeyValueStore store, TextWriter output)
+    {
+        foreach (KeyValuePair<string, string> entry in store.Snapshot())
+        {
+            output.Write(entry.Key);
+            output.Write('\t');
+            output.Write(entry.Value);
+            output.Write('\n');
+        }
+
+        output.Flush();
+    }
+
+    private static SqliteKeyValueStore OpenStore(string path)
+    {
+        try
+        {
+            return SqliteKeyValueStore.Open(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            throw new StartupException($"cannot open the player's store '{path}': {e.Message}");
+        }
+    }
+
+    private IPlatformBackend CreateBackend(string contentDir)
+    {
+        if (_options.Headless)
+        {
+            return new NullBackend(_options.Width, _options.Height);
+        }
+
+        if (!RaylibBackend.TryFindDisplay(out string reason))
+        {
+            throw new StartupException($"{reason}; run with --headless, or under a virtual display: xvfb-run -a dotnet run --project src/StrataRun");
+        }
+
+        return RaylibBackend.Open(_options.Width, _options.Height, WindowTitle, Path.Combine(contentDir, FontFile));
+    }
+
+    private FrameStats RunFrames(World world, IPlatformBackend backend)
+    {
+        int? frames = _options.Frames;
+        var stats = new FrameStats(frames ?? 0);
+        long previous = Stopwatch.GetTimestamp();
+        float delta = HeadlessFrameSeconds;
+        for (int frame = 0; frames is not int limit || frame < limit; frame++)
+        {
+            if (backend.CloseRequested)
+            {
+                break;
+            }
+
+            if (_options.ScreenshotPath is { } shot && frames is int last && frame == last - 1)
+            {
+                world.RequestScreenshot(shot);
+            }
+
+            long start = Stopwatch.GetTimestamp();
+            if (!backend.IsHeadless && frame > 0)
+            {
+                delta = (float)Stopwatch.GetElapsedTime(previous, start).TotalSeconds;
+            }
+
+            previous = start;
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            world.RunFrame(delta);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            double frameMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            stats.Record(frameMs, world.LastLogicSeconds * 1000.0, allocated);
+        }
+
+        // Closed by the player: the last frame shown is the one to keep.
+        if (_options.ScreenshotPath is { } path && world.LastScreenshotSaved is null)
+        {
+            world.RequestScreenshot(path);
+            world.RunFrame(0f);
+        }
+
+        return stats;
+    }
+
+    private void WriteReport(string path, FrameStats stats, IPlatformBackend backend)
+    {
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder is not null)
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        using var stream = File.Create(path);
+        using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        json.WriteStartObject();
+        json.WriteString("version", BuildInfo.Version);
+        json.WriteBoolean("headless", backend.IsHeadless);
+        json.WriteString("size", $"{backend.ScreenWidth}x{backend.ScreenHeight}");
+        json.WriteNumber("frames", stats.Count);
+        WriteSummary(json, "frameTimeMs", stats.FrameTime);
+        WriteSummary(json, "logicTimeMs", stats.LogicTime);
+        var allocations = stats.Allocations;
+        json.WriteStartObject("allocatedBytesPerFrame");
+        json.WriteNumber("median", allocations.Median);
+        json.WriteNumber("max", allocations.Max);
+        json.WriteNumber("warmupFrames", FrameStats.WarmupFrames);
+        json.WriteNumber("maxAfterWarmup", allocations.MaxAfterWarmup);
+        json.WriteNumber("totalAfterWarmup", allocations.TotalAfterWarmup);
+        json.WriteEndObject();
+        json.WriteStartObject("gcCollections");
+        json.WriteNumber("gen0", GC.CollectionCount(0));
+        json.WriteNumber("gen1", GC.CollectionCount(1));
+        json.WriteNumber("gen2", GC.CollectionCount(2));
+        json.WriteEndObject();
+        json.WriteStartArray("levels");
+        json.WriteEndArray();
+        json.WriteEndObject();
+    }
+
+    private static void WriteSummary(Utf8JsonWriter json, string name, FrameStats.Summary summary)
+    {
+        json.WriteStartObject(name);
+        json.WriteNumber("median", Math.Round(summary.Median, 4));
+        json.WriteNumber("p99", Math.Round(summary.P99, 4));
+        json.WriteNumber("max", Math.Round(summary.Max, 4));
+        json.WriteEndObject();
+    }
+}

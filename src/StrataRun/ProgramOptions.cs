@@ -1,0 +1,141 @@
+using System.Globalization;
+
+namespace StrataRun;
+
+/// <summary>The command line: a contract that tests, CI and tools use.</summary>
+public sealed class ProgramOptions
+{
+    public const string Usage = """
+        Usage: dotnet run --project src/StrataRun -- [options]
+
+          --data-dir DIR       where the player's store lives (default: $XDG_DATA_HOME/strata-run)
+          --content DIR        read the designer data from DIR instead of the shipped content/
+          --headless           no window, no GPU, no audio; fixed frame time of 1/60 s
+          --frames N           stop after N frames
+          --seed N             seed of the engine's shared random source
+          --size WxH           window size in pixels (default 540x960)
+          --screenshot FILE    save a PNG of the last frame (needs a window)
+          --report FILE        write a JSON report of the run at exit (frame and logic time, bytes allocated per frame)
+          --dump-prefs         print every stored key and its text as key<TAB>text, sorted by key, and exit
+          --help               show this help and exit
+        """;
+
+    public string? DataDir { get; private set; }
+
+    public string? ContentDir { get; private set; }
+
+    public bool Headless { get; private set; }
+
+    public int? Frames { get; private set; }
+
+    public int? Seed { get; private set; }
+
+    public int Width { get; private set; } = 540;
+
+    public int Height { get; private set; } = 960;
+
+    public string? ScreenshotPath { get; private set; }
+
+    public string? ReportPath { get; private set; }
+
+    public bool DumpPrefs { get; private set; }
+
+    public bool Help { get; private set; }
+
+    /// <summary>Reads the arguments; a bad option or value throws <see cref="UsageException"/> with one line.</summary>
+    public static ProgramOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new ProgramOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    throw new UsageException($"{arg} needs a value");
+                }
+
+                return args[++i];
+            }
+
+            switch (arg)
+            {
+                case "--data-dir":
+                    options.DataDir = Value();
+                    break;
+                case "--content":
+                    options.ContentDir = Value();
+                    break;
+                case "--headless":
+                    options.Headless = true;
+                    break;
+                case "--frames":
+                    options.Frames = PositiveInt(arg, Value());
+                    break;
+                case "--seed":
+                    options.Seed = AnyInt(arg, Value());
+                    break;
+                case "--size":
+                    (options.Width, options.Height) = Size(Value());
+                    break;
+                case "--screenshot":
+                    options.ScreenshotPath = Value();
+                    break;
+                case "--report":
+                    options.ReportPath = Value();
+                    break;
+                case "--dump-prefs":
+                    options.DumpPrefs = true;
+                    break;
+                case "--help":
+                case "-h":
+                    options.Help = true;
+                    break;
+                default:
+                    throw new UsageException($"unknown option '{arg}' (see --help)");
+            }
+        }
+
+        if (options.Headless && options.ScreenshotPath is not null)
+        {
+            throw new UsageException("--screenshot needs a window and cannot be used with --headless");
+        }
+
+        return options;
+    }
+
+    private static int PositiveInt(string option, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value) || value <= 0)
+        {
+            throw new UsageException($"{option} expects a whole number above 0, not '{text}'");
+        }
+
+        return value;
+    }
+
+    private static int AnyInt(string option, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
+        {
+            throw new UsageException($"{option} expects a whole number, not '{text}'");
+        }
+
+        return value;
+    }
+
+    private static (int Width, int Height) Size(string text)
+    {
+        string[] parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height)
+            && width is >= 64 and <= 8192 && height is >= 64 and <= 8192)
+        {
+            return (width, height);
+        }
+
+        throw new UsageException($"--size expects WIDTHxHEIGHT between 64 and 8192, like 540x960, not '{text}'");
+    }
+}
