@@ -31,8 +31,7 @@ public abstract class Singleton<T> : Component
                 return found;
             }
 
-            // Made outside any template build so that its creation hook runs before we return it.
-            T created = world.WithoutConstruction(() => new GameObject("[" + typeof(T).Name + "]", world).AddComponent<T>());
+            T created = Create(world);
             instance = created;
             return created;
         }
@@ -43,6 +42,11 @@ public abstract class Singleton<T> : Component
 
     /// <summary>The one-time initialisation of the instance that takes the slot.</summary>
     protected abstract void Setup();
+
+    // Kept apart from Instance so that the lambda's captured world is not allocated on every read.
+    // Made outside any template build so that its creation hook runs before we return it.
+    private static T Create(World world) =>
+        world.WithoutConstruction(() => new GameObject("[" + typeof(T).Name + "]", world).AddComponent<T>());
 
     protected sealed override void Awake()
     {

@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(StrataRun.Benchmarks.FrameBenchmarks).Assembly).Run(args);

@@ -1,0 +1,64 @@
+using StrataRun.Engine.Storage;
+
+namespace StrataRun.Game.Tests.Program;
+
+public sealed class ProgramOptionsTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        ProgramOptions options = ProgramOptions.Parse(new[]
+        {
+            "--data-dir", "d", "--content", "c", "--headless", "--frames", "300", "--seed", "-7",
+            "--size", "720x1280", "--report", "r.json", "--dump-prefs",
+        });
+        Assert.Equal("d", options.DataDir);
+        Assert.Equal("c", options.ContentDir);
+        Assert.True(options.Headless);
+        Assert.Equal(300, options.Frames);
+        Assert.Equal(-7, options.Seed);
+        Assert.Equal((720, 1280), (options.Width, options.Height));
+        Assert.Equal("r.json", options.ReportPath);
+        Assert.True(options.DumpPrefs);
+
+        ProgramOptions defaults = ProgramOptions.Parse(Array.Empty<string>());
+        Assert.Equal((540, 960), (defaults.Width, defaults.Height));
+        Assert.False(defaults.Headless);
+        Assert.Null(defaults.Frames);
+    }
+
+    [Theory]
+    [InlineData("--frames", "0", "--frames expects a whole number above 0, not '0'")]
+    [InlineData("--frames", "ten", "--frames expects a whole number above 0, not 'ten'")]
+    [InlineData("--seed", "1.5", "--seed expects a whole number, not '1.5'")]
+    [InlineData("--size", "540", "--size expects WIDTHxHEIGHT between 64 and 8192, like 540x960, not '540'")]
+    [InlineData("--size", "10x10", "--size expects WIDTHxHEIGHT between 64 and 8192, like 540x960, not '10x10'")]
+    [InlineData("--fly", null, "unknown option '--fly' (see --help)")]
+    [InlineData("--data-dir", null, "--data-dir needs a value")]
+    [InlineData("--report", "--headless", "--report needs a value")]
+    public void A_bad_option_or_value_is_one_clear_line(string option, string? value, string message)
+    {
+        string[] args = value is null ? new[] { option } : new[] { option, value };
+        UsageException error = Assert.Throws<UsageException>(() => ProgramOptions.Parse(args));
+        Assert.Equal(message, error.Message);
+    }
+
+    [Fact]
+    public void A_screenshot_needs_a_window()
+    {
+        UsageException error = Assert.Throws<UsageException>(() => ProgramOptions.Parse(new[] { "--headless", "--screenshot", "a.png" }));
+        Assert.Contains("--screenshot", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Dumping_the_store_prints_sorted_key_tab_text_lines()
+    {
+        using var store = new MemoryKeyValueStore();
+        store.SetString("level", """{"m_Version":"","m_Value":12}""");
+        store.SetInt("Keys", 3);
+        store.SetFloat("f", 0.5f);
+        var output = new StringWriter();
+        GameHost.DumpPrefs(store, output);
+        Assert.Equal("Keys\t3\nf\t0.5\nlevel\t{\"m_Version\":\"\",\"m_Value\":12}\n", output.ToString());
+    }
+}
