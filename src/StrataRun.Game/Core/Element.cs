@@ -1,0 +1,7 @@
+namespace StrataRun.Game.Core;
+
+/// <summary>Whether a new element waits to be shown.</summary>
+public sealed class Element
+{
+    public bool showElement;
+}

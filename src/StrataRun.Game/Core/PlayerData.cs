@@ -1,0 +1,161 @@
+using StrataRun.Engine.Platform;
+using StrataRun.Game.Ads;
+using StrataRun.Game.Characters;
+using StrataRun.Game.Collections;
+
+namespace StrataRun.Game.Core;
+
+/// <summary>
+/// The player's whole stored progress, one persisted value per key. Built at its first use (while
+/// the loader is active) and read from the store only then; afterwards parts assign the values
+/// and save the ones they change.
+/// </summary>
+public sealed class PlayerData : Singleton<PlayerData>
+{
+    /// <summary>The moment both timers start from on a new device.</summary>
+    public static readonly DateTime DefaultMoment = new(2021, 6, 20, 18, 30, 25);
+
+    public PlayerPrefsData<AppInfo> appInfo = null!;
+    public PlayerPrefsData<int> level = null!;
+    public PlayerPrefsData<int> moneyAmountReceived = null!;
+    public PlayerPrefsData<Settings> settings = null!;
+    public PlayerPrefsData<List<ItemSaveData>> inventory = null!;
+    public PlayerPrefsData<List<ItemsCategoryData>> itemsCategoriesData = null!;
+    public PlayerPrefsData<int> currentElement = null!;
+    public PlayerPrefsData<Element> elementShow = null!;
+    public PlayerPrefsData<Skins> skinsShow = null!;
+    public PlayerPrefsData<int> spawnIndex = null!;
+    public PlayerPrefsData<List<ESkin>> enemiesList = null!;
+    public PlayerPrefsData<int> currentSkin = null!;
+    public PlayerPrefsData<float> enemyHealth = null!;
+    public PlayerPrefsData<CharInfo> charInfo = null!;
+    public PlayerPrefsData<Date> dateTimeReward = null!;
+    public PlayerPrefsData<Date> dateTimeIncome = null!;
+    public PlayerPrefsData<List<GeneratorData>> generatorOpenedItems = null!;
+    public PlayerPrefsData<List<GeneratorData>> generatorUsedItems = null!;
+    public PlayerPrefsData<List<GeneratorCombinationData>> generatorCombinationItems = null!;
+    public PlayerPrefsData<List<GeneratorData>> bossGeneratorOpenedItems = null!;
+    public PlayerPrefsData<List<GeneratorData>> bossGeneratorUsedItems = null!;
+    public PlayerPrefsData<List<GeneratorCombinationData>> bossGeneratorCombinationItems = null!;
+    public PlayerPrefsData<int> revivesCount = null!;
+    public PlayerPrefsData<int> keysCount = null!;
+    public PlayerPrefsData<int> guaranteedChestRewardsReceived = null!;
+
+    /// <summary>State of the upgrade reward timer: cleared when the timer has run out.</summary>
+    public bool pumpingEnabled = true;
+
+    /// <summary>The offline-income panel was already considered in this run of the game.</summary>
+    public bool IncomeShow;
+
+    /// <summary>The money balance; change it only through <see cref="SetMoney"/>.</summary>
+    public PlayerPrefsData<int> Money { get; private set; } = null!;
+
+    /// <summary>Starts over: every value forgotten, rebuilt from its default and saved.</summary>
+    public static void ResetData()
+    {
+        PlayerData profile = Instance;
+        profile.ClearAll();
+        profile.Setup();
+        profile.SaveAll();
+    }
+
+    /// <summary>Adds <paramref name="delta"/> to the balance (never clamped) and saves it, reporting what was earned or spent.</summary>
+    public void SetMoney(int delta)
+    {
+        int before = Money.Value;
+        if (delta < 0)
+        {
+            OmbrelWrapper.TrackSoftOutcome(-delta, before);
+        }
+        else if (delta > 0)
+        {
+            OmbrelWrapper.TrackSoftIncome(delta, before);
+        }
+
+        Money.Value = before + delta;
+        Money.Save();
+    }
+
+    public int GetMoney() => Money.Value;
+
+    /// <summary>Saves every value, in declaration order.</summary>
+    public void SaveAll()
+    {
+        foreach (IPlayerPrefsData value in Values())
+        {
+            value.Save();
+        }
+    }
+
+    /// <summary>Empties every key of the profile, in declaration order.</summary>
+    public void ClearAll()
+    {
+        foreach (IPlayerPrefsData value in Values())
+        {
+            value.Dispose();
+        }
+    }
+
+    protected override void Setup()
+    {
+        level = new PlayerPrefsData<int>("level", 1);
+        Money = new PlayerPrefsData<int>("Money", 0);
+        appInfo = new PlayerPrefsData<AppInfo>("AppInfo", new AppInfo { version = BuildInfo.Version });
+        settings = new PlayerPrefsData<Settings>("Settings", new Settings());
+        moneyAmountReceived = new PlayerPrefsData<int>("moneyAmountReceived", 0);
+        inventory = new PlayerPrefsData<List<ItemSaveData>>("Inventory", new List<ItemSaveData>());
+        itemsCategoriesData = new PlayerPrefsData<List<ItemsCategoryData>>("ItemsCategoriesData", new List<ItemsCategoryData>());
+        currentElement = new PlayerPrefsData<int>("CurrentElement", 0);
+        spawnIndex = new PlayerPrefsData<int>("SpawnIndex", 0);
+        enemyHealth = new PlayerPrefsData<float>("EnemyHealth", 0f);
+        charInfo = new PlayerPrefsData<CharInfo>("CharInfo", new CharInfo());
+        dateTimeReward = new PlayerPrefsData<Date>("DateTimeReward", new Date(DefaultMoment));
+        dateTimeIncome = new PlayerPrefsData<Date>("DateTimeIncome", new Date(DefaultMoment));
+        elementShow = new PlayerPrefsData<Element>("ShowElement", new Element());
+        skinsShow = new PlayerPrefsData<Skins>("ShowSkins", new Skins());
+        enemiesList = new PlayerPrefsData<List<ESkin>>("EnemiesList", new List<ESkin>());
+        currentSkin = new PlayerPrefsData<int>("CurrentSkin", 0);
+        generatorOpenedItems = new PlayerPrefsData<List<GeneratorData>>("GeneratorOpenedItems", new List<GeneratorData>());
+        generatorUsedItems = new PlayerPrefsData<List<GeneratorData>>("GeneratorUsedItems", new List<GeneratorData>());
+        generatorCombinationItems = new PlayerPrefsData<List<GeneratorCombinationData>>("GeneratorCombinationItems", new List<GeneratorCombinationData>());
+        bossGeneratorOpenedItems = new PlayerPrefsData<List<GeneratorData>>("BossGeneratorOpenedItems", new List<GeneratorData>());
+        bossGeneratorUsedItems = new PlayerPrefsData<List<GeneratorData>>("BossGeneratorUsedItems", new List<GeneratorData>());
+        bossGeneratorCombinationItems = new PlayerPrefsData<List<GeneratorCombinationData>>("BossGeneratorCombinationItems", new List<GeneratorCombinationData>());
+        revivesCount = new PlayerPrefsData<int>("RevivesCount", 0);
+        keysCount = new PlayerPrefsData<int>("Keys", 0);
+        guaranteedChestRewardsReceived = new PlayerPrefsData<int>("GuaranteedChestRewards", 0);
+        pumpingEnabled = true;
+        IncomeShow = false;
+    }
+
+    /// <summary>Every persisted value in declaration order.</summary>
+    private IEnumerable<IPlayerPrefsData> Values()
+    {
+        yield return appInfo;
+        yield return level;
+        yield return Money;
+        yield return moneyAmountReceived;
+        yield return settings;
+        yield return inventory;
+        yield return itemsCategoriesData;
+        yield return currentElement;
+        yield return elementShow;
+        yield return skinsShow;
+        yield return spawnIndex;
+        yield return enemiesList;
+        yield return currentSkin;
+        yield return enemyHealth;
+        yield return charInfo;
+        yield return dateTimeReward;
+        yield return dateTimeIncome;
+        yield return generatorOpenedItems;
+        yield return generatorUsedItems;
+        yield return generatorCombinationItems;
+        yield return bossGeneratorOpenedItems;
+        yield return bossGeneratorUsedItems;
+        yield return bossGeneratorCombinationItems;
+        yield return revivesCount;
+        yield return keysCount;
+        yield return guaranteedChestRewardsReceived;
+    }
+}
