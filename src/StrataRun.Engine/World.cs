@@ -114,6 +114,12 @@ public sealed class World : IDisposable
         EndOfFrame();
     }
 
+    /// <summary>
+    /// Lets go of loaded things nothing refers to any more, between levels. Objects of unloaded
+    /// scenes are already gone, so this only nudges the collector, without waiting.
+    /// </summary>
+    public void ReleaseUnusedAssets() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Optimized, blocking: false);
+
     /// <summary>Saves the next frame's picture as a PNG (windowed backends only).</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;
 

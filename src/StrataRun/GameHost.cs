@@ -89,15 +89,11 @@ public sealed class GameHost
         }
 
         using IPlatformBackend backend = CreateBackend(contentDir);
-        using var world = new World(backend)
-        {
-            RethrowExceptions = false,
-            ClearColor = GameScenes.LoaderBackground,
-        };
+        using var world = new World(backend) { RethrowExceptions = false };
 
         // The platform's default pace; the scene controller asks for its own once it runs.
         world.Time.TargetFrameRate = 60;
-        GameScenes.RegisterAll(world.Scenes);
+        GameScenes.RegisterAll(world.Scenes, null, Array.Empty<string>());
         world.Scenes.LoadSceneAsync(GameScenes.LoaderSceneName).Completed += op => world.Scenes.SetActiveScene(op.Scene);
 
         FrameStats stats = RunFrames(world, backend);

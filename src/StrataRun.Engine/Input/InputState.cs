@@ -6,7 +6,8 @@ namespace StrataRun.Engine.Input;
 /// <summary>
 /// This frame's input as the game reads it: the first touch (the mouse on a desktop) with its
 /// phase, buttons by name, and the screen size. Screen positions have their origin at the bottom
-/// left, y up.
+/// left, y up. While an overlay has <see cref="PointerCaptured"/> the game sees no touch at all;
+/// the Raw members still report the pointer for the overlay.
 /// </summary>
 public sealed class InputState
 {
@@ -14,9 +15,13 @@ public sealed class InputState
 
     private RawInput _previous;
     private RawInput _current;
+    private int _touchCount;
 
-    /// <summary>1 while a finger is down, and in the frame it lifts; otherwise 0.</summary>
-    public int TouchCount { get; private set; }
+    /// <summary>1 while a finger is down, and in the frame it lifts; otherwise 0 (also while the pointer is captured).</summary>
+    public int TouchCount => PointerCaptured ? 0 : _touchCount;
+
+    /// <summary>Set by an overlay that takes the pointer: touches and presses stop reaching the game until it is cleared.</summary>
+    public bool PointerCaptured { get; set; }
 
     public int ScreenWidth { get; private set; }
 
@@ -25,11 +30,20 @@ public sealed class InputState
     /// <summary>The pointer position this frame, whether or not it is pressed.</summary>
     public Vector2 PointerPosition { get; private set; }
 
-    public bool PointerHeld => _current.PointerDown;
+    public bool PointerHeld => !PointerCaptured && RawPointerHeld;
 
-    public bool PointerPressedThisFrame => _current.PointerDown && !_previous.PointerDown;
+    public bool PointerPressedThisFrame => !PointerCaptured && RawPointerPressedThisFrame;
 
-    public bool PointerReleasedThisFrame => !_current.PointerDown && _previous.PointerDown;
+    public bool PointerReleasedThisFrame => !PointerCaptured && RawPointerReleasedThisFrame;
+
+    /// <summary>Whether the pointer is down, whoever holds the capture.</summary>
+    public bool RawPointerHeld => _current.PointerDown;
+
+    /// <summary>Whether the pointer went down this frame, whoever holds the capture.</summary>
+    public bool RawPointerPressedThisFrame => _current.PointerDown && !_previous.PointerDown;
+
+    /// <summary>Whether the pointer came up this frame, whoever holds the capture.</summary>
+    public bool RawPointerReleasedThisFrame => !_current.PointerDown && _previous.PointerDown;
 
     public Touch GetTouch(int index)
     {
@@ -59,7 +73,7 @@ public sealed class InputState
         ScreenWidth = screenWidth;
         ScreenHeight = screenHeight;
         PointerPosition = ToScreen(raw.PointerPosition);
-        TouchCount = raw.PointerDown || _previous.PointerDown ? 1 : 0;
+        _touchCount = raw.PointerDown || _previous.PointerDown ? 1 : 0;
     }
 
     private static bool IsJump(string name) => string.Equals(name, JumpButton, StringComparison.Ordinal);

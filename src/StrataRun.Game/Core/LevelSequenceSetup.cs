@@ -1,0 +1,6 @@
+namespace StrataRun.Game.Core;
+
+/// <summary>The level catalogue.</summary>
+public sealed class LevelSequenceSetup : RemoteSetupAsset<LevelSequenceData>
+{
+}
