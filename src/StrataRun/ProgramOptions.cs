@@ -8,8 +8,10 @@ public sealed class ProgramOptions
     public const string Usage = """
         Usage: dotnet run --project src/StrataRun -- [options]
 
-          --data-dir DIR       where the player's store lives (default: $XDG_DATA_HOME/strata-run)
+          --data-dir DIR       where the store, the analytics log and remote-config.json live (default: $XDG_DATA_HOME/strata-run)
+          --remote-config FILE remote configuration values to use (default: remote-config.json in the data folder)
           --content DIR        read the designer data from DIR instead of the shipped content/
+          --ads MODE           adverts are watched to the end (watch), closed early (skip) or never available (none)
           --headless           no window, no GPU, no audio; fixed frame time of 1/60 s
           --frames N           stop after N frames
           --seed N             seed of the engine's shared random source
@@ -17,6 +19,8 @@ public sealed class ProgramOptions
           --screenshot FILE    save a PNG of the last frame (needs a window)
           --report FILE        write a JSON report of the run at exit (frame and logic time, bytes allocated per frame)
           --dump-prefs         print every stored key and its text as key<TAB>text, sorted by key, and exit
+          --list-levels        print the level catalogue (number, pack, location, scene) and exit
+          --scene NAME         start one level scene on its own, without the loader (for development)
           --help               show this help and exit
         """;
 
@@ -39,6 +43,15 @@ public sealed class ProgramOptions
     public string? ReportPath { get; private set; }
 
     public bool DumpPrefs { get; private set; }
+
+    public string? RemoteConfigPath { get; private set; }
+
+    /// <summary>"watch", "skip" or "none"; null for adverts the player answers in the window.</summary>
+    public string? AdsMode { get; private set; }
+
+    public bool ListLevels { get; private set; }
+
+    public string? SceneName { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -87,6 +100,24 @@ public sealed class ProgramOptions
                     break;
                 case "--dump-prefs":
                     options.DumpPrefs = true;
+                    break;
+                case "--remote-config":
+                    options.RemoteConfigPath = Value();
+                    break;
+                case "--ads":
+                    options.AdsMode = Value() switch
+                    {
+                        "watch" => "watch",
+                        "skip" => "skip",
+                        "none" => "none",
+                        string other => throw new UsageException($"--ads expects watch, skip or none, not '{other}'"),
+                    };
+                    break;
+                case "--list-levels":
+                    options.ListLevels = true;
+                    break;
+                case "--scene":
+                    options.SceneName = Value();
                     break;
                 case "--help":
                 case "-h":
