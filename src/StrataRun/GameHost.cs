@@ -1,11 +1,14 @@
 using System.Diagnostics;
 using System.Text.Json;
 using StrataRun.Engine;
+using StrataRun.Engine.Ads;
+using StrataRun.Engine.Content;
 using StrataRun.Engine.Diagnostics;
 using StrataRun.Engine.Platform;
 using StrataRun.Engine.Platform.Raylib;
 using StrataRun.Engine.Randomness;
 using StrataRun.Engine.Storage;
+using StrataRun.Game.Ads;
 using StrataRun.Game.Core;
 
 namespace StrataRun;
@@ -82,6 +85,13 @@ public sealed class GameHost
         }
 
         string contentDir = FindContentDir(_options.ContentDir);
+        GameContent content = LoadContent(contentDir);
+        if (_options.ListLevels)
+        {
+            GameContent.ListLevels(content.LevelSequence, Console.Out);
+            return 0;
+        }
+
         PlayerPrefs.Store = store;
         if (_options.Seed is int seed)
         {
@@ -90,11 +100,28 @@ public sealed class GameHost
 
         using IPlatformBackend backend = CreateBackend(contentDir);
         using var world = new World(backend) { RethrowExceptions = false };
+        // A real kit takes a moment to start; the stand-in does too in the window, so the loading bar shows.
+        using var kit = new DesktopAdKit(world, dataDir, _options.RemoteConfigPath, AdsMode(backend))
+        {
+            StartupSeconds = backend.IsHeadless ? 0.5f : 2f,
+        };
+        OmbrelWrapper.Kit = kit;
 
         // The platform's default pace; the scene controller asks for its own once it runs.
         world.Time.TargetFrameRate = 60;
-        GameScenes.RegisterAll(world.Scenes, null, Array.Empty<string>());
-        world.Scenes.LoadSceneAsync(GameScenes.LoaderSceneName).Completed += op => world.Scenes.SetActiveScene(op.Scene);
+        GameScenes.RegisterAll(world.Scenes, content);
+        string firstScene = _options.SceneName ?? GameScenes.LoaderSceneName;
+        if (!world.Scenes.HasScene(firstScene) || (firstScene == GameScenes.LoaderSceneName && _options.SceneName is not null))
+        {
+            throw new UsageException($"--scene: no level scene is named '{firstScene}' (see --list-levels)");
+        }
+
+        // The kit starts once the first scene is up, as the publisher's kits expect.
+        world.Scenes.LoadSceneAsync(firstScene).Completed += op =>
+        {
+            world.Scenes.SetActiveScene(op.Scene);
+            kit.Start(AdKitSettings.FromEnvironment());
+        };
 
         FrameStats stats = RunFrames(world, backend);
         if (_options.ReportPath is { } reportPath)
@@ -124,6 +151,27 @@ public sealed class GameHost
 
         output.Flush();
     }
+
+    private static GameContent LoadContent(string contentDir)
+    {
+        try
+        {
+            return GameContent.Load(contentDir);
+        }
+        catch (ContentException e)
+        {
+            throw new UsageException(e.Message);
+        }
+    }
+
+    /// <summary>Adverts a player answers in the window; headless runs have nobody to answer, so they get none unless told.</summary>
+    private AdMode AdsMode(IPlatformBackend backend) => _options.AdsMode switch
+    {
+        "watch" => AdMode.Watch,
+        "skip" => AdMode.Skip,
+        "none" => AdMode.None,
+        _ => backend.IsHeadless ? AdMode.None : AdMode.Interactive,
+    };
 
     private static SqliteKeyValueStore OpenStore(string path)
     {

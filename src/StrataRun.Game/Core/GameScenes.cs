@@ -9,26 +9,52 @@ public static class GameScenes
     /// <summary>The loader scene, loaded first and kept for the whole run.</summary>
     public const string LoaderSceneName = "Loader";
 
+    /// <summary>Registers the loader and every level scene of the shipped content.</summary>
+    public static void RegisterAll(SceneManager scenes, GameContent content) =>
+        RegisterAll(scenes, content.LevelSequence, LevelSceneNames(content.LevelSequence), content);
+
     /// <summary>
-    /// Registers the loader and one scene per distinct scene name of the catalogue, in catalogue
-    /// order, with build indices from 1.
+    /// Registers the loader and one scene per distinct level scene name, in catalogue order, with
+    /// build indices from 1. Each scene gets the authored remote defaults when content is given.
     /// </summary>
-    public static void RegisterAll(SceneManager scenes, LevelSequenceSetup? catalogue, IEnumerable<string> levelSceneNames)
+    public static void RegisterAll(SceneManager scenes, LevelSequenceSetup? catalogue, IEnumerable<string> levelSceneNames, GameContent? content = null)
     {
-        scenes.Register(SceneDefinition.InOneStep(LoaderSceneName, 0, _ => BuildLoader(catalogue)));
+        scenes.Register(SceneDefinition.InOneStep(LoaderSceneName, 0, _ => BuildLoader(catalogue, content)));
         int buildIndex = 1;
         foreach (string name in levelSceneNames)
         {
             if (!scenes.HasScene(name))
             {
                 string sceneName = name;
-                scenes.Register(SceneDefinition.InOneStep(sceneName, buildIndex++, _ => BuildLevel(sceneName)));
+                scenes.Register(SceneDefinition.InOneStep(sceneName, buildIndex++, _ => BuildLevel(sceneName, content)));
             }
         }
     }
 
-    private static void BuildLoader(LevelSequenceSetup? catalogue)
+    /// <summary>The distinct scene names of the catalogue, in the order they first appear.</summary>
+    public static List<string> LevelSceneNames(LevelSequenceSetup catalogue)
     {
+        var names = new List<string>();
+        foreach (LocationPackSetup pack in catalogue.packs)
+        {
+            foreach (LocationLevelSetup location in pack.locations)
+            {
+                foreach (LevelSetup level in location.levels)
+                {
+                    if (!names.Contains(level.SceneName))
+                    {
+                        names.Add(level.SceneName);
+                    }
+                }
+            }
+        }
+
+        return names;
+    }
+
+    private static void BuildLoader(LevelSequenceSetup? catalogue, GameContent? content)
+    {
+        AddRemoteDefaults(content);
         var camera = new GameObject("LoaderCamera");
         camera.AddComponent<LoaderBackdrop>();
 
@@ -46,9 +72,18 @@ public static class GameScenes
         controller.levelSequence = catalogue;
     }
 
-    private static void BuildLevel(string sceneName)
+    private static void BuildLevel(string sceneName, GameContent? content)
     {
+        AddRemoteDefaults(content);
         var root = new GameObject("[Level]");
-        _ = root; // PLACEHOLDER-PENDING
+        root.AddComponent<LevelPlaceholder>().sceneName = sceneName;
+    }
+
+    private static void AddRemoteDefaults(GameContent? content)
+    {
+        if (content is not null)
+        {
+            content.LinkTo(new GameObject("DefaultRemoteData").AddComponent<DefaultRemoteData>());
+        }
     }
 }

@@ -1,6 +1,278 @@
+using System.Text.Json.Serialization;
+using StrataRun.Engine.Content;
+using StrataRun.Engine.Diagnostics;
+using StrataRun.Engine.Serialization;
+using StrataRun.Game.Ads;
+
 namespace StrataRun.Game.Core;
 
-/// <summary>The level catalogue.</summary>
+/// <summary>
+/// The level catalogue: packs of locations of levels, played in order, the last pack repeating
+/// for ever. Lookups leave the pack and location they found in the working indices, which the
+/// location queries then answer for.
+/// </summary>
 public sealed class LevelSequenceSetup : RemoteSetupAsset<LevelSequenceData>
 {
+    /// <summary>What a level pays when no level catalogue is reachable (a level scene opened on its own).</summary>
+    public const int CurrencyWithoutCatalogue = 100;
+
+    /// <summary>The packs in play order, at least one.</summary>
+    public List<LocationPackSetup> packs = [];
+
+    /// <summary>Working state: the pack of the most recent lookup.</summary>
+    [JsonIgnore]
+    public int currentPackIndex;
+
+    /// <summary>Working state: the location, within that pack, of the most recent lookup.</summary>
+    [JsonIgnore]
+    public int currentLocationIndex;
+
+    private static string? _reportedText;
+
+    /// <summary>A new record parsed from the remote configuration's <c>levelSequence</c> text, on every call.</summary>
+    public LevelSequenceData CurrentSetupData
+    {
+        get
+        {
+            string text = OmbrelManager.GameConfig.levelSequence;
+            if (TryRead(text, out LevelSequenceData? remote, out string? problem))
+            {
+                return remote;
+            }
+
+            if (!string.Equals(text, _reportedText, StringComparison.Ordinal))
+            {
+                _reportedText = text;
+                string source = OmbrelWrapper.IsKitInstalled ? OmbrelWrapper.Kit.RemoteConfigSource : "the remote configuration";
+                Log.Warning($"{source}: levelSequence: {problem}; using the default level settings");
+            }
+
+            // A bad text counts as absent: the configuration's own default takes its place.
+            return TryRead(RemoteDefaults.LevelSequence(), out LevelSequenceData? fallback, out _) ? fallback : new LevelSequenceData();
+        }
+    }
+
+    /// <summary>The level the profile's level number names.</summary>
+    public LevelSetup CurrentLevel => GetLevel(PlayerData.Instance.level.Value);
+
+    /// <summary>The money numbers of <see cref="CurrentSetupData"/>.</summary>
+    public CurrencySetup CurrencySetup
+    {
+        get
+        {
+            LevelSequenceData d = CurrentSetupData;
+            return new CurrencySetup(d.baseCurrency, d.addCurrency, d.addCurrencyLevelPeriod, d.addCurrencyPerPeriod, d.currencyFailDivider, d.addCurrencyPeriod);
+        }
+    }
+
+    /// <summary><see cref="currentPackIndex"/>, capped at the last pack.</summary>
+    public int PackIndex => Math.Min(currentPackIndex, packs.Count - 1);
+
+    private LocationLevelSetup CurrentLocation
+    {
+        get
+        {
+            List<LocationLevelSetup> locations = packs[PackIndex].locations;
+            return locations[Math.Clamp(currentLocationIndex, 0, locations.Count - 1)];
+        }
+    }
+
+    /// <summary>The level of a 1-based level number; numbers below 1 count as 1.</summary>
+    public LevelSetup GetLevel(int levelNumber)
+    {
+        GetPackIndex(levelNumber - 1, out int levelIndexInPack);
+        return GetCurrentLevelInLocation(levelIndexInPack);
+    }
+
+    /// <summary>
+    /// Finds the pack of a 0-based level index and leaves it in <see cref="currentPackIndex"/>;
+    /// past the last pack the index runs through the last pack again and again.
+    /// </summary>
+    public int GetPackIndex(int playerLevelIndex, out int levelIndexInPack)
+    {
+        int last = packs.Count - 1;
+        int index = Math.Max(0, playerLevelIndex);
+        currentPackIndex = 0;
+        while (currentPackIndex < last)
+        {
+            int count = packs[currentPackIndex].GetLocationLevelsCount();
+            if (index < count)
+            {
+                levelIndexInPack = index;
+                return currentPackIndex;
+            }
+
+            index -= count;
+            currentPackIndex++;
+        }
+
+        // Every further round through the last pack only subtracts its count again.
+        levelIndexInPack = index % packs[currentPackIndex].GetLocationLevelsCount();
+        return currentPackIndex;
+    }
+
+    /// <summary>The level at an index of the current pack; leaves its location in <see cref="currentLocationIndex"/>.</summary>
+    public LevelSetup GetCurrentLevelInLocation(int levelIndexInPack)
+    {
+        List<LocationLevelSetup> locations = packs[PackIndex].locations;
+        currentLocationIndex = FindLocation(locations, ref levelIndexInPack);
+        return locations[currentLocationIndex].GetLevel(levelIndexInPack);
+    }
+
+    /// <summary>The index of a level within its location, for an index of the current pack.</summary>
+    public int GetLevelIndex(int levelIndexInPack)
+    {
+        List<LocationLevelSetup> locations = packs[PackIndex].locations;
+        int location = FindLocation(locations, ref levelIndexInPack);
+        return locations[location].GetSceneIndex(levelIndexInPack);
+    }
+
+    /// <summary>The index of a 1-based level number's level within its location.</summary>
+    public int GetLocationLevelIndex(int levelNumber)
+    {
+        GetPackIndex(levelNumber - 1, out int levelIndexInPack);
+        return GetLevelIndex(levelIndexInPack);
+    }
+
+    /// <summary>The number of levels of the current location.</summary>
+    public int GetLocationLevelsCount() => CurrentLocation.GetLevelsCount();
+
+    /// <summary>The picture id of the current location.</summary>
+    public string GetCurrentLocationImage() => CurrentLocation.GetSprite();
+
+    /// <summary>
+    /// The picture id of the location after the current one: the next of the same pack, else the
+    /// first of the next pack, else, in the last pack, that pack's first.
+    /// </summary>
+    public string GetNextLocationImage()
+    {
+        int pack = PackIndex;
+        List<LocationLevelSetup> locations = packs[pack].locations;
+        int location = Math.Clamp(currentLocationIndex, 0, locations.Count - 1);
+        if (location < locations.Count - 1)
+        {
+            return locations[location + 1].GetSprite();
+        }
+
+        LocationPackSetup next = packs[Math.Min(pack + 1, packs.Count - 1)];
+        return next.locations[0].GetSprite();
+    }
+
+    /// <summary>The unlock progress one won level adds at the profile's level, from <see cref="CurrentSetupData"/>.</summary>
+    public int GetPiecesPerLevel() => PiecesPerLevel(CurrentSetupData.levelsToNewElement, PlayerData.Instance.level.Value);
+
+    /// <summary>
+    /// The pieces one won level adds at a 1-based level number, when successive unlocks take the
+    /// given numbers of levels and <paramref name="wholePieces"/> complete one unlock.
+    /// </summary>
+    public static int PiecesPerLevel(IReadOnlyList<int> levelsPerUnlock, int levelNumber, int wholePieces = 100)
+    {
+        int rest = levelNumber - 1;
+        for (int i = 0; i < levelsPerUnlock.Count; i++)
+        {
+            int levels = levelsPerUnlock[i];
+            if (rest < levels)
+            {
+                return (int)MathF.Ceiling((float)wholePieces / levels);
+            }
+
+            rest -= levels;
+        }
+
+        // A list that breaks the authoring rule unlocks at once rather than dividing by zero.
+        int lastLevels = levelsPerUnlock.Count > 0 ? levelsPerUnlock[^1] : 0;
+        return lastLevels > 0 ? (int)MathF.Ceiling((float)wholePieces / lastLevels) : wholePieces;
+    }
+
+    /// <summary>The money of a 1-based level number: the won amount, or the lost one when <paramref name="won"/> is false.</summary>
+    public static int LevelMoney(CurrencySetup c, int levelNumber, bool won)
+    {
+        int money = c.baseCurrency;
+        int step = c.addPerPeriod;
+        int growthCountdown = c.currencyPeriod;
+        int rewardCountdown = c.addLevelPeriod;
+        for (int i = 0; i < levelNumber; i++)
+        {
+            if (growthCountdown == 0)
+            {
+                step += c.addCurrency;
+            }
+
+            if (rewardCountdown == 0)
+            {
+                money += step;
+            }
+
+            growthCountdown = (growthCountdown != 0 ? growthCountdown : c.currencyPeriod) - 1;
+            rewardCountdown = (rewardCountdown != 0 ? rewardCountdown : c.addLevelPeriod) - 1;
+        }
+
+        if (won)
+        {
+            return money;
+        }
+
+        return c.failDivider == 0 ? 0 : money / c.failDivider;
+    }
+
+    /// <summary>
+    /// The money of the profile's level at the end of a fight, from the scene controller's
+    /// catalogue; <see cref="CurrencyWithoutCatalogue"/> when there is none.
+    /// </summary>
+    public static int GetLevelCurrency(bool isFail)
+    {
+        LevelSequenceSetup? catalogue = SceneController.Instance?.levelSequence;
+        if (catalogue is null)
+        {
+            return CurrencyWithoutCatalogue;
+        }
+
+        return LevelMoney(catalogue.CurrencySetup, PlayerData.Instance.level.Value, won: !isFail);
+    }
+
+    /// <summary>The level count of every pack together.</summary>
+    public int GetAuthoredLevelsCount()
+    {
+        int count = 0;
+        for (int i = 0; i < packs.Count; i++)
+        {
+            count += packs[i].GetLocationLevelsCount();
+        }
+
+        return count;
+    }
+
+    private static bool TryRead(string text, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out LevelSequenceData? data, out string? problem)
+    {
+        if (!PlainJson.TryDeserialize(text, out data, out problem) || data is null)
+        {
+            data = null;
+            return false;
+        }
+
+        try
+        {
+            ContentRules.Check(data, "levelSequence");
+            return true;
+        }
+        catch (ContentException e)
+        {
+            problem = $"{e.Field}: {e.Problem}";
+            data = null;
+            return false;
+        }
+    }
+
+    // Past the last location the index wraps around that location, as its GetLevel does.
+    private static int FindLocation(List<LocationLevelSetup> locations, ref int index)
+    {
+        int location = 0;
+        while (location < locations.Count - 1 && index >= locations[location].GetLevelsCount())
+        {
+            index -= locations[location].GetLevelsCount();
+            location++;
+        }
+
+        return location;
+    }
 }

@@ -34,7 +34,7 @@ public sealed class LoadingPanel : Component, IScreenDrawable
 
     public bool IsSecondPhase => _operation is not null;
 
-    public int DrawOrder => 100;
+    public int DrawOrder => 9_500;
 
     /// <summary>Switches the bar to its second phase, following <paramref name="asyncOperation"/>.</summary>
     public void StarSecondLoading(SceneOperation asyncOperation) => _operation = asyncOperation;

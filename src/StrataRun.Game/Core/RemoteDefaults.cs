@@ -1,3 +1,8 @@
+using StrataRun.Game.Characters;
+using StrataRun.Game.Collections;
+using StrataRun.Game.Elements;
+using StrataRun.Game.Upgrades;
+
 namespace StrataRun.Game.Core;
 
 /// <summary>
@@ -6,15 +11,30 @@ namespace StrataRun.Game.Core;
 /// </summary>
 public static class RemoteDefaults
 {
-    public static string EnemyPumping() => "{}";
+    /// <summary>The default <c>enemyPumping</c> text.</summary>
+    public static string EnemyPumping() =>
+        Json(DefaultRemoteData.Instance?.EnemyPumpingData, controllerDefault: null); // CONTROLLER-PENDING EnemyPumpingController.Instance?.DefaultSetupData
 
-    public static string PlayerPumping() => "{}";
+    /// <summary>The default <c>playerPumping</c> text.</summary>
+    public static string PlayerPumping() =>
+        Json(DefaultRemoteData.Instance?.PlayerPumpingData, controllerDefault: null); // CONTROLLER-PENDING PlayerPumpingController.Instance?.DefaultSetupData
 
-    public static string ElementGenerator() => "{}";
+    /// <summary>The default <c>elementGenerator</c> text.</summary>
+    public static string ElementGenerator() =>
+        Json(DefaultRemoteData.Instance?.ElementGeneratorData, controllerDefault: null); // CONTROLLER-PENDING ElementGenerator.Instance?.DefaultSetupData
 
-    public static string EnemiesList() => "{}";
+    /// <summary>The default <c>enemiesList</c> text.</summary>
+    public static string EnemiesList() =>
+        Json(DefaultRemoteData.Instance?.EnemiesListData, controllerDefault: null); // CONTROLLER-PENDING EnemiesListManager.Instance?.DefaultSetupData
 
-    public static string LevelSequence() => "{}";
+    /// <summary>The default <c>levelSequence</c> text.</summary>
+    public static string LevelSequence() =>
+        Json(DefaultRemoteData.Instance?.LevelSequenceData, SceneController.Instance?.levelSequence?.data);
 
-    public static string ChestManager() => "{}";
+    /// <summary>The default <c>chestManager</c> text.</summary>
+    public static string ChestManager() =>
+        Json(DefaultRemoteData.Instance?.ChestsManagerData, controllerDefault: null); // CONTROLLER-PENDING ChestsManager.Instance?.DefaultSetupData
+
+    private static string Json<T>(T? sceneDefault, T? controllerDefault)
+        where T : RemoteData, new() => (sceneDefault ?? controllerDefault ?? new T()).ToJson();
 }

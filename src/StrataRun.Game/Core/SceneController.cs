@@ -83,7 +83,7 @@ public sealed class SceneController : Component
             yield break;
         }
 
-        yield return LoadSceneByFade(""); // CATALOGUE-PENDING levelSequence.CurrentLevel.SceneName
+        yield return LoadSceneByFade(levelSequence.CurrentLevel.SceneName);
     }
 
     private IEnumerator FadeAndLoad(string sceneName)

@@ -1,0 +1,10 @@
+using StrataRun.Game.Core;
+
+namespace StrataRun.Game.Characters;
+
+/// <summary>The enemy roster's settings the remote configuration can tune.</summary>
+public sealed class EnemiesListData : RemoteData
+{
+    /// <summary>Won levels that each successive skin unlock takes; past the end the last entry repeats.</summary>
+    public List<int> levelsToNewSkin = [3, 5];
+}

@@ -1,0 +1,32 @@
+using StrataRun.Game.Core;
+using StrataRun.Game.Elements;
+
+namespace StrataRun.Game.Collections;
+
+/// <summary>The key and chest rules the remote configuration can tune.</summary>
+public sealed class ChestsManagerData : RemoteData
+{
+    /// <summary>The element that counts as a key when collected.</summary>
+    public EElement keyElement = EElement.Key;
+
+    /// <summary>The key pickup stands only on levels whose number is a multiple of this.</summary>
+    public int levelsToNewKey = 1;
+
+    /// <summary>Keys in a full set; also the keys an add-keys advert gives and the key icons shown.</summary>
+    public int keysToChestGame = 3;
+
+    /// <summary>The reward entries, one per chest of a chest game.</summary>
+    public ChestGenerationData[] chestGenerationData = [];
+
+    /// <summary>The best prize is guaranteed until the player has won it this many times.</summary>
+    public int numberOfGuaranteedRewards = 2;
+
+    /// <summary>Money of the best prize once every hat is owned.</summary>
+    public int bestMoneyReward;
+
+    /// <summary>Best-prize weight added after each opened chest.</summary>
+    public int bestRewardWeightIncreaseByKey = 1;
+
+    /// <summary>Best-prize weight added after each watched add-keys advert.</summary>
+    public int bestRewardWeightIncreaseByAds = 2;
+}

@@ -1,0 +1,300 @@
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using StrataRun.Engine.Content;
+using StrataRun.Engine.Serialization;
+using StrataRun.Game.Characters;
+using StrataRun.Game.Collections;
+using StrataRun.Game.Elements;
+using StrataRun.Game.Upgrades;
+
+namespace StrataRun.Game.Core;
+
+/// <summary>
+/// The designer data read from a content folder: the level catalogue and the authored default of
+/// every remote-tunable record. Every file is checked as it is read; the first problem stops the
+/// load with a <see cref="ContentException"/>.
+/// </summary>
+public sealed class GameContent
+{
+    /// <summary>The level catalogue, relative to the content folder.</summary>
+    public const string CatalogueFile = "levels/catalogue.json";
+
+    /// <summary>The authored level settings, relative to the content folder.</summary>
+    public const string LevelSequenceFile = "tuning/levelSequence.json";
+
+    /// <summary>The authored element generator settings, relative to the content folder.</summary>
+    public const string ElementGeneratorFile = "tuning/elementGenerator.json";
+
+    /// <summary>The authored upgrade settings, relative to the content folder.</summary>
+    public const string PlayerPumpingFile = "tuning/playerPumping.json";
+
+    /// <summary>The authored boss strength settings, relative to the content folder.</summary>
+    public const string EnemyPumpingFile = "tuning/enemyPumping.json";
+
+    /// <summary>The authored enemy roster settings, relative to the content folder.</summary>
+    public const string EnemiesListFile = "tuning/enemiesList.json";
+
+    /// <summary>The authored chest rules, relative to the content folder.</summary>
+    public const string ChestManagerFile = "tuning/chestManager.json";
+
+    /// <summary>The field named for a problem with a whole file.</summary>
+    public const string WholeFile = "(file)";
+
+    private const string PathMark = " Path: ";
+
+    private GameContent(
+        LevelSequenceSetup levelSequence,
+        ElementGeneratorSetup elementGenerator,
+        PlayerPumpingSetup playerPumping,
+        EnemyPumpingSetup enemyPumping,
+        EnemiesListSetup enemiesList,
+        ChestsManagerSetup chestManager)
+    {
+        LevelSequence = levelSequence;
+        ElementGenerator = elementGenerator;
+        PlayerPumping = playerPumping;
+        EnemyPumping = enemyPumping;
+        EnemiesList = enemiesList;
+        ChestManager = chestManager;
+    }
+
+    /// <summary>The level catalogue, its <c>data</c> read from the level settings file.</summary>
+    public LevelSequenceSetup LevelSequence { get; }
+
+    /// <summary>The element generator's default settings.</summary>
+    public ElementGeneratorSetup ElementGenerator { get; }
+
+    /// <summary>The upgrades' default settings.</summary>
+    public PlayerPumpingSetup PlayerPumping { get; }
+
+    /// <summary>The boss strength's default settings.</summary>
+    public EnemyPumpingSetup EnemyPumping { get; }
+
+    /// <summary>The enemy roster's default settings.</summary>
+    public EnemiesListSetup EnemiesList { get; }
+
+    /// <summary>The chest rules' defaults.</summary>
+    public ChestsManagerSetup ChestManager { get; }
+
+    /// <summary>Reads and checks every designer file this class knows from <paramref name="contentDir"/>.</summary>
+    public static GameContent Load(string contentDir)
+    {
+        LevelSequenceSetup catalogue = Read<LevelSequenceSetup>(contentDir, CatalogueFile, ContentRules.Check);
+        catalogue.data = Read<LevelSequenceData>(contentDir, LevelSequenceFile, ContentRules.Check);
+        return new GameContent(
+            catalogue,
+            new ElementGeneratorSetup { data = Read<ElementGeneratorData>(contentDir, ElementGeneratorFile, ContentRules.Check) },
+            new PlayerPumpingSetup { data = Read<PlayerPumpingData>(contentDir, PlayerPumpingFile, ContentRules.Check) },
+            new EnemyPumpingSetup { data = Read<EnemyPumpingData>(contentDir, EnemyPumpingFile, ContentRules.Check) },
+            new EnemiesListSetup { data = Read<EnemiesListData>(contentDir, EnemiesListFile, ContentRules.Check) },
+            new ChestsManagerSetup { data = Read<ChestsManagerData>(contentDir, ChestManagerFile, ContentRules.Check) });
+    }
+
+    /// <summary>
+    /// Writes one line per authored level number, from 1 to the catalogue's level count:
+    /// number, pack index, location index and scene name, separated by tabs. The indices are
+    /// those the lookup finds, counted from 0.
+    /// </summary>
+    public static void ListLevels(LevelSequenceSetup catalogue, TextWriter output)
+    {
+        int savedPack = catalogue.currentPackIndex;
+        int savedLocation = catalogue.currentLocationIndex;
+        int count = catalogue.GetAuthoredLevelsCount();
+        for (int number = 1; number <= count; number++)
+        {
+            LevelSetup level = catalogue.GetLevel(number);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{number}\t{catalogue.PackIndex}\t{catalogue.currentLocationIndex}\t{level.SceneName}"));
+        }
+
+        catalogue.currentPackIndex = savedPack;
+        catalogue.currentLocationIndex = savedLocation;
+    }
+
+    /// <summary>Links the six default assets into a scene's <see cref="DefaultRemoteData"/>.</summary>
+    public void LinkTo(DefaultRemoteData defaults)
+    {
+        defaults.levelSequenceSetup = LevelSequence;
+        defaults.elementGeneratorSetup = ElementGenerator;
+        defaults.playerPumpingSetup = PlayerPumping;
+        defaults.enemyPumpingSetup = EnemyPumping;
+        defaults.enemiesListSetup = EnemiesList;
+        defaults.chestManagerSetup = ChestManager;
+    }
+
+    private static T Read<T>(string contentDir, string relativePath, Action<T, string> check)
+        where T : class
+    {
+        string path = Path.Combine(contentDir, relativePath);
+        string file = Shown(path);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new ContentException(file, WholeFile, "the file is missing");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(file, WholeFile, "cannot be read: " + e.Message);
+        }
+
+        if (!PlainJson.TryDeserialize(text, out T? value, out string? error) || value is null)
+        {
+            throw ShapeProblem(file, error ?? "unreadable");
+        }
+
+        // The serializer skips members it does not know, so a misspelt field would silently keep its default.
+        using (JsonDocument document = JsonDocument.Parse(text))
+        {
+            if (FindUnknownField(document.RootElement, typeof(T), "") is { } unknown)
+            {
+                throw new ContentException(file, unknown, "unknown field, which the game would ignore");
+            }
+        }
+
+        check(value, file);
+        return value;
+    }
+
+    /// <summary>The path of the first member of <paramref name="node"/> that is no designer field of <paramref name="type"/>.</summary>
+    private static string? FindUnknownField(JsonElement node, Type type, string path)
+    {
+        if (node.ValueKind == JsonValueKind.Array && ItemType(type) is { } itemType)
+        {
+            int index = 0;
+            foreach (JsonElement item in node.EnumerateArray())
+            {
+                if (FindUnknownField(item, itemType, string.Create(CultureInfo.InvariantCulture, $"{path}[{index}]")) is { } found)
+                {
+                    return found;
+                }
+
+                index++;
+            }
+
+            return null;
+        }
+
+        // A type with its own converter (a scene field) has no members to check.
+        if (node.ValueKind != JsonValueKind.Object || type == typeof(string) || type.IsDefined(typeof(JsonConverterAttribute)))
+        {
+            return null;
+        }
+
+        foreach (JsonProperty member in node.EnumerateObject())
+        {
+            string field = path.Length == 0 ? member.Name : $"{path}.{member.Name}";
+            FieldInfo? info = type.GetField(member.Name, BindingFlags.Public | BindingFlags.Instance);
+            if (info is null || info.IsDefined(typeof(JsonIgnoreAttribute)) || IsAssetField(info))
+            {
+                return field;
+            }
+
+            if (FindUnknownField(member.Value, info.FieldType, field) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static Type? ItemType(Type type)
+    {
+        if (type.IsArray)
+        {
+            return type.GetElementType();
+        }
+
+        return type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GetGenericArguments()[0] : null;
+    }
+
+    // The catalogue's remote settings come from their own file; written into the catalogue they would be overwritten.
+    private static bool IsAssetField(FieldInfo info) =>
+        info.DeclaringType is { IsGenericType: true } declaring && declaring.GetGenericTypeDefinition() == typeof(RemoteSetupAsset<>);
+
+    /// <summary>The path from the working folder when the file lies below it, else the full path.</summary>
+    private static string Shown(string path)
+    {
+        string full = Path.GetFullPath(path);
+        string relative = Path.GetRelativePath(Environment.CurrentDirectory, full);
+        return relative.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(relative) ? full : relative;
+    }
+
+    /// <summary>Turns the serializer's reason, which ends with the JSON path and line, into a field and plain words.</summary>
+    private static ContentException ShapeProblem(string file, string error)
+    {
+        int mark = error.IndexOf(PathMark, StringComparison.Ordinal);
+        if (mark < 0)
+        {
+            string problem = error == "empty text" ? "the file is empty"
+                : error.StartsWith("null where", StringComparison.Ordinal) ? "expected an object { … }, not null"
+                : error;
+            return new ContentException(file, WholeFile, problem);
+        }
+
+        string reason = error[..mark];
+        string[] where = error[(mark + PathMark.Length)..].Split(" | ");
+        string jsonPath = where[0];
+        string field = jsonPath == "$" ? WholeFile : jsonPath.StartsWith("$.", StringComparison.Ordinal) ? jsonPath[2..] : jsonPath;
+        string line = "";
+        if (where.Length > 1 && where[1].StartsWith("LineNumber: ", StringComparison.Ordinal)
+            && int.TryParse(where[1].AsSpan("LineNumber: ".Length), NumberStyles.None, CultureInfo.InvariantCulture, out int zeroBased))
+        {
+            line = string.Create(CultureInfo.InvariantCulture, $" (line {zeroBased + 1})");
+        }
+
+        return new ContentException(file, field, Explain(reason) + line);
+    }
+
+    private static string Explain(string reason)
+    {
+        const string NotConverted = "The JSON value could not be converted to ";
+        if (reason.StartsWith(NotConverted, StringComparison.Ordinal))
+        {
+            return "expected " + Describe(reason[NotConverted.Length..].TrimEnd('.'));
+        }
+
+        if (reason.Contains("doesn't allow setting null values", StringComparison.Ordinal))
+        {
+            return "must not be null";
+        }
+
+        return "not valid JSON: " + reason.TrimEnd('.');
+    }
+
+    private static string Describe(string typeName)
+    {
+        switch (typeName)
+        {
+            case "System.Int32":
+            case "System.Int64":
+                return "a whole number";
+            case "System.Single":
+            case "System.Double":
+                return "a number";
+            case "System.Boolean":
+                return "true or false";
+            case "System.String":
+                return "a text in quotes";
+            default:
+                break;
+        }
+
+        if (typeName.Contains("List`1", StringComparison.Ordinal) || typeName.EndsWith("[]", StringComparison.Ordinal))
+        {
+            return "a list [ … ]";
+        }
+
+        if (typeName == typeof(SceneField).FullName)
+        {
+            return "a scene name in quotes";
+        }
+
+        return typeof(GameContent).Assembly.GetType(typeName) is { IsEnum: true } ? "a whole number" : "an object { … }";
+    }
+}

@@ -1,0 +1,87 @@
+using StrataRun.Engine.Ads;
+using StrataRun.Engine.Diagnostics;
+
+namespace StrataRun.Engine.Tests.Ads;
+
+/// <summary>The remote configuration file read at start-up: where it is looked for, and what bad files give.</summary>
+public sealed class RemoteConfigTests
+{
+    [Fact]
+    public void The_file_in_the_data_folder_is_handed_over_once_start_up_has_finished()
+    {
+        using var rig = new AdKitRig();
+        File.WriteAllText(rig.Data.File(DesktopAdKit.RemoteConfigFileName), "\uFEFF{ \"interStartLevel\": 5 }\n");
+        Assert.Equal("{}", rig.Kit.RemoteConfigJson);
+
+        rig.Started();
+        Assert.Equal("{ \"interStartLevel\": 5 }", rig.Kit.RemoteConfigJson);
+        Assert.Equal(rig.Data.File(DesktopAdKit.RemoteConfigFileName), rig.Kit.RemoteConfigSource);
+        Assert.Empty(rig.Recorder.Warnings);
+    }
+
+    [Fact]
+    public void A_named_file_wins_over_the_data_folder_and_no_file_at_all_means_no_values_quietly()
+    {
+        using var named = new TestSupport.TempDirectory();
+        string path = named.File("tuning.json");
+        File.WriteAllText(path, "{\"bannerStartLevel\":9}");
+        using (AdKitRig rig = new AdKitRig(remoteConfigPath: path))
+        {
+            File.WriteAllText(rig.Data.File(DesktopAdKit.RemoteConfigFileName), "{\"bannerStartLevel\":1}");
+            rig.Started();
+            Assert.Equal("{\"bannerStartLevel\":9}", rig.Kit.RemoteConfigJson);
+        }
+
+        using AdKitRig bare = new AdKitRig().Started();
+        Assert.Equal("{}", bare.Kit.RemoteConfigJson);
+        Assert.Empty(bare.Recorder.Lines);
+    }
+
+    [Theory]
+    [InlineData("{\"interStartLevel\": 3,}", "not valid JSON")]
+    [InlineData("interStartLevel = 3", "not valid JSON")]
+    [InlineData("", "not valid JSON")]
+    [InlineData("[{\"interStartLevel\": 3}]", "not a JSON object (it holds an array)")]
+    [InlineData("\"{}\"", "not a JSON object (it holds a string)")]
+    public void A_file_that_is_not_a_JSON_object_gives_one_warning_naming_it_and_no_values(string text, string complaint)
+    {
+        using var rig = new AdKitRig();
+        string path = rig.Data.File(DesktopAdKit.RemoteConfigFileName);
+        File.WriteAllText(path, text);
+        rig.Started();
+        rig.RunSeconds(1);
+
+        Assert.Equal("{}", rig.Kit.RemoteConfigJson);
+        string warning = Assert.Single(rig.Recorder.Warnings);
+        Assert.Contains(path, warning);
+        Assert.Contains(complaint, warning);
+        Assert.DoesNotContain('\n', warning);
+    }
+
+    [Fact]
+    public void A_named_file_that_does_not_exist_is_worth_a_warning()
+    {
+        using var rig = new AdKitRig(remoteConfigPath: "/nonexistent/strata/tuning.json");
+        rig.Started();
+        Assert.Equal("{}", rig.Kit.RemoteConfigJson);
+        Assert.Contains("/nonexistent/strata/tuning.json", Assert.Single(rig.Recorder.Warnings));
+    }
+
+    [Fact]
+    public void The_application_key_is_taken_from_the_settings_and_never_written_out()
+    {
+        using var rig = new AdKitRig(AdMode.Watch);
+        var settings = new AdKitSettings { ApplicationKey = "k-93f1-secret" };
+        rig.Kit.Start(settings);
+        rig.Headless.RunUntil(() => rig.Kit.IsInitialized);
+        rig.Kit.TrackEvent("settings", settings.ToString());
+
+        Assert.True(rig.Kit.HasApplicationKey);
+        Assert.DoesNotContain("k-93f1-secret", settings.ToString());
+        Assert.DoesNotContain("k-93f1-secret", File.ReadAllText(rig.Kit.AnalyticsPath));
+        foreach ((LogLevel _, string message) in rig.Recorder.Lines)
+        {
+            Assert.DoesNotContain("k-93f1-secret", message);
+        }
+    }
+}
