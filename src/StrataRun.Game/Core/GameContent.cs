@@ -264,7 +264,8 @@ public sealed class GameContent
             return "must not be null";
         }
 
-        return "not valid JSON: " + reason.TrimEnd('.');
+        // The reader's advice about its own options means nothing to a designer.
+        return "not valid JSON: " + reason.Replace(" Change the reader options.", "", StringComparison.Ordinal).TrimEnd('.');
     }
 
     private static string Describe(string typeName)

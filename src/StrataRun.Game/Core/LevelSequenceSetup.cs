@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json.Serialization;
 using StrataRun.Engine.Content;
 using StrataRun.Engine.Diagnostics;
@@ -242,7 +243,7 @@ public sealed class LevelSequenceSetup : RemoteSetupAsset<LevelSequenceData>
         return count;
     }
 
-    private static bool TryRead(string text, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out LevelSequenceData? data, out string? problem)
+    private static bool TryRead(string text, [NotNullWhen(true)] out LevelSequenceData? data, out string? problem)
     {
         if (!PlainJson.TryDeserialize(text, out data, out problem) || data is null)
         {
