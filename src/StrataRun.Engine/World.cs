@@ -26,6 +26,7 @@ public sealed class World : IDisposable
     private readonly List<GameObject> _destroyQueue = new(32);
     private readonly List<ConstructionBatch> _constructions = new(2);
     private readonly List<Component> _wakeScratch = new(64);
+    private readonly List<IFrameSystem> _systems = new(4);
     private bool _listsDirty;
     private Scene? _momentScene;
     private RawInput _raw;
@@ -75,9 +76,10 @@ public sealed class World : IDisposable
     /// One frame, in this order:
     /// 1. clocks; 2. input; 3. structural changes: components that went away leave the update
     /// lists, those that came alive join them and those new to play get Start; 4. physics steps
-    /// (FixedUpdate each step); 5. Update (the level flow raises the hub's three ticks here);
-    /// 6. LateUpdate; 7. routines; 8. one build step of a scene being loaded; 9. rendering;
-    /// 10. end of frame: destruction and scene unloads.
+    /// (FixedUpdate, then the systems' physics step, each step); 5. Update (the level flow raises
+    /// the hub's three ticks here); 6. LateUpdate; 7. routines; 8. animation and pose copying (the
+    /// systems' Animate); 9. one build step of a scene being loaded; 10. rendering; 11. end of
+    /// frame: destruction and scene unloads.
     /// </summary>
     public void RunFrame(float unscaledDeltaTime)
     {
@@ -94,6 +96,10 @@ public sealed class World : IDisposable
         while (Time.NextFixedStep())
         {
             Walk(_fixedUpdates, Moment.FixedUpdate);
+            for (int i = 0; i < _systems.Count; i++)
+            {
+                _systems[i].FixedStep(this);
+            }
             if (Time.FixedTime < Time.TimeAsDouble - (MaxFixedStepsPerFrame * Time.FixedDeltaTime))
             {
                 break;
@@ -104,6 +110,11 @@ public sealed class World : IDisposable
         Walk(_updates, Moment.Update);
         Walk(_lateUpdates, Moment.LateUpdate);
         Routines.Advance();
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].Animate(this);
+        }
+
         Scenes.AdvanceLoading();
 
         long renderStart = Stopwatch.GetTimestamp();
@@ -119,6 +130,30 @@ public sealed class World : IDisposable
     /// scenes are already gone, so this only nudges the collector, without waiting.
     /// </summary>
     public void ReleaseUnusedAssets() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Optimized, blocking: false);
+
+    /// <summary>Adds a frame system; systems run in the order they were added.</summary>
+    public void AddSystem(IFrameSystem system)
+    {
+        if (!_systems.Contains(system))
+        {
+            _systems.Add(system);
+        }
+    }
+
+    /// <summary>The first system of type T, or null.</summary>
+    public T? GetSystem<T>()
+        where T : class, IFrameSystem
+    {
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            if (_systems[i] is T found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>Saves the next frame's picture as a PNG (windowed backends only).</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;

@@ -13,19 +13,19 @@ public static class RemoteDefaults
 {
     /// <summary>The default <c>enemyPumping</c> text.</summary>
     public static string EnemyPumping() =>
-        Json(DefaultRemoteData.Instance?.EnemyPumpingData, controllerDefault: null); // CONTROLLER-PENDING EnemyPumpingController.Instance?.DefaultSetupData
+        Json(DefaultRemoteData.Instance?.EnemyPumpingData, controllerDefault: null); // EnemyPumpingController answers here once the controller exists
 
     /// <summary>The default <c>playerPumping</c> text.</summary>
     public static string PlayerPumping() =>
-        Json(DefaultRemoteData.Instance?.PlayerPumpingData, controllerDefault: null); // CONTROLLER-PENDING PlayerPumpingController.Instance?.DefaultSetupData
+        Json(DefaultRemoteData.Instance?.PlayerPumpingData, controllerDefault: null); // PlayerPumpingController answers here once the controller exists
 
     /// <summary>The default <c>elementGenerator</c> text.</summary>
     public static string ElementGenerator() =>
-        Json(DefaultRemoteData.Instance?.ElementGeneratorData, controllerDefault: null); // CONTROLLER-PENDING ElementGenerator.Instance?.DefaultSetupData
+        Json(DefaultRemoteData.Instance?.ElementGeneratorData, controllerDefault: null); // ElementGenerator answers here once the controller exists
 
     /// <summary>The default <c>enemiesList</c> text.</summary>
     public static string EnemiesList() =>
-        Json(DefaultRemoteData.Instance?.EnemiesListData, controllerDefault: null); // CONTROLLER-PENDING EnemiesListManager.Instance?.DefaultSetupData
+        Json(DefaultRemoteData.Instance?.EnemiesListData, controllerDefault: null); // EnemiesListManager answers here once the controller exists
 
     /// <summary>The default <c>levelSequence</c> text.</summary>
     public static string LevelSequence() =>
@@ -33,7 +33,7 @@ public static class RemoteDefaults
 
     /// <summary>The default <c>chestManager</c> text.</summary>
     public static string ChestManager() =>
-        Json(DefaultRemoteData.Instance?.ChestsManagerData, controllerDefault: null); // CONTROLLER-PENDING ChestsManager.Instance?.DefaultSetupData
+        Json(DefaultRemoteData.Instance?.ChestsManagerData, controllerDefault: null); // ChestsManager answers here once the controller exists
 
     private static string Json<T>(T? sceneDefault, T? controllerDefault)
         where T : RemoteData, new() => (sceneDefault ?? controllerDefault ?? new T()).ToJson();
