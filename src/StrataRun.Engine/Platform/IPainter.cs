@@ -11,6 +11,9 @@ public interface IPainter
     /// <summary>A rectangle with rounded corners; <paramref name="radius"/> in pixels.</summary>
     void FillRoundedRect(float x, float y, float width, float height, float radius, Color color);
 
+    /// <summary>A pie slice around (cx, cy); angles in degrees, 0 pointing right, growing clockwise on screen.</summary>
+    void FillCircleSector(float cx, float cy, float radius, float startAngle, float endAngle, Color color);
+
     /// <summary>Draws a text with the shipped font; (x, y) is the top left of its first line.</summary>
     void DrawText(TextBuffer text, float x, float y, float size, Color color);
 

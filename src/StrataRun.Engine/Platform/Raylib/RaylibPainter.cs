@@ -38,6 +38,12 @@ internal sealed unsafe class RaylibPainter : IPainter
         DrawRectangleRounded(rect, roundness, CornerSegments, RaylibConvert.ToRaylib(color));
     }
 
+    public void FillCircleSector(float cx, float cy, float radius, float startAngle, float endAngle, Color color)
+    {
+        int segments = Math.Max(6, (int)(MathF.Abs(endAngle - startAngle) / 6f));
+        DrawCircleSector(new Vector2(cx, cy), radius, startAngle, endAngle, segments, RaylibConvert.ToRaylib(color));
+    }
+
     public void DrawText(TextBuffer text, float x, float y, float size, Color color)
     {
         fixed (byte* utf8 = text.Utf8)

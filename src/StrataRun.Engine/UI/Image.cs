@@ -1,0 +1,66 @@
+using StrataRun.Engine.Platform;
+
+namespace StrataRun.Engine.UI;
+
+/// <summary>
+/// A coloured panel with rounded corners, optionally filled only in part (bars, timers).
+/// Horizontal fills grow from the left (or right with <see cref="fillOrigin"/> 1), vertical from
+/// the bottom (or top), radial clockwise from the top.
+/// </summary>
+public sealed class Image : Graphic
+{
+    public ImageType type = ImageType.Simple;
+    public FillMethod fillMethod = FillMethod.Horizontal;
+    public int fillOrigin;
+
+    /// <summary>Corner radius in canvas units.</summary>
+    public float cornerRadius;
+
+    private float _fillAmount = 1f;
+
+    /// <summary>The shown fraction, 0 to 1, for filled images.</summary>
+    public float fillAmount
+    {
+        get => _fillAmount;
+        set => _fillAmount = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
+    }
+
+    internal override void Paint(IPainter painter, in UiPaintContext context, float alpha)
+    {
+        RectTransform? rect = GameObject.GetComponent<RectTransform>();
+        if (rect is null || alpha <= 0f)
+        {
+            return;
+        }
+
+        (float x, float y, float w, float h) = context.ToWindow(rect.DrawnRect);
+        var tint = UiPaintContext.Fade(color, alpha);
+        float radius = MathF.Min(cornerRadius * context.ScaleFactor * rect.AccumulatedScale, MathF.Min(w, h) / 2f);
+        if (type != ImageType.Filled)
+        {
+            painter.FillRoundedRect(x, y, w, h, radius, tint);
+            return;
+        }
+
+        float fill = _fillAmount;
+        if (fill <= 0f)
+        {
+            return;
+        }
+
+        switch (fillMethod)
+        {
+            case FillMethod.Horizontal:
+                float fw = w * fill;
+                painter.FillRoundedRect(fillOrigin == 1 ? x + w - fw : x, y, fw, h, MathF.Min(radius, fw / 2f), tint);
+                break;
+            case FillMethod.Vertical:
+                float fh = h * fill;
+                painter.FillRoundedRect(x, fillOrigin == 1 ? y : y + h - fh, w, fh, MathF.Min(radius, fh / 2f), tint);
+                break;
+            default:
+                painter.FillCircleSector(x + (w / 2f), y + (h / 2f), MathF.Min(w, h) / 2f, -90f, -90f + (360f * fill), tint);
+                break;
+        }
+    }
+}
