@@ -9,6 +9,9 @@ namespace StrataRun.Engine.UI;
 /// </summary>
 public sealed class Image : Graphic
 {
+    /// <summary>The picture shown; none draws a plain (rounded) panel in the image's colour.</summary>
+    public Sprite? sprite;
+
     public ImageType type = ImageType.Simple;
     public FillMethod fillMethod = FillMethod.Horizontal;
     public int fillOrigin;
@@ -38,7 +41,15 @@ public sealed class Image : Graphic
         float radius = MathF.Min(cornerRadius * context.ScaleFactor * rect.AccumulatedScale, MathF.Min(w, h) / 2f);
         if (type != ImageType.Filled)
         {
-            painter.FillRoundedRect(x, y, w, h, radius, tint);
+            if (sprite is not null)
+            {
+                sprite.Paint(painter, x, y, w, h, tint);
+            }
+            else
+            {
+                painter.FillRoundedRect(x, y, w, h, radius, tint);
+            }
+
             return;
         }
 

@@ -77,6 +77,7 @@ public static class GameScenes
         AddRemoteDefaults(content);
         var root = new GameObject("[Level]");
         root.AddComponent<LevelPlaceholder>().sceneName = sceneName;
+        LevelInterface.Build();
     }
 
     private static void AddRemoteDefaults(GameContent? content)

@@ -1,0 +1,4 @@
+namespace StrataRun.Game.Screens;
+
+/// <summary>An intent without arguments.</summary>
+public sealed record EmptyIntent;

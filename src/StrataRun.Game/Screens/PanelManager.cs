@@ -1,0 +1,182 @@
+using System.Collections;
+using StrataRun.Engine;
+using StrataRun.Engine.Routines;
+using StrataRun.Game.Core;
+using StrataRun.Game.Economy;
+
+namespace StrataRun.Game.Screens;
+
+/// <summary>
+/// Owns a level's screens (its children): shows one, or replaces everything by one, optionally after
+/// a delay counted in game time; hands intents to screens that take them; and runs the queue of
+/// steps through which the screens after a level follow one another. Every delay and poll is a
+/// routine of this manager, so hiding all screens cancels them.
+/// </summary>
+public sealed class PanelManager : SceneSingleton<PanelManager>
+{
+    private const float ResultDelay = 0.2f;
+
+    public GameObject? offlineIncome;
+    public float showWinPanelDelay;
+    public float showLosePanelDelay;
+
+    private readonly Queue<ScreenQueueItem> _screenQueue = new();
+    private readonly List<UIScreen> _screens = new(16);
+    private readonly WaitForSeconds _resultWait = new(ResultDelay);
+    private bool _isResult;
+    private bool _isWaitedAfterResult;
+
+    /// <summary>The first read in a scene gives the designer's delay after a win; every later read gives 0.</summary>
+    public float WinDelay => TakeDelay(showWinPanelDelay);
+
+    /// <summary>The first read in a scene gives the designer's delay after a loss; every later read gives 0.</summary>
+    public float LoseDelay => TakeDelay(showLosePanelDelay);
+
+    public bool IsResult => _isResult;
+
+    public int QueuedSteps => _screenQueue.Count;
+
+    /// <summary>The first child screen of type T, including inactive ones.</summary>
+    public T? GetScreen<T>()
+        where T : UIScreen => GameObject.GetComponentInChildren<T>(includeInactive: true);
+
+    /// <summary>Shows a screen now (delay exactly 0) or after <paramref name="delay"/> seconds of game time.</summary>
+    public void ShowScreen(UIScreen? screen, float delay)
+    {
+        if (screen is null)
+        {
+            return;
+        }
+
+        if (delay == 0f)
+        {
+            screen.Show();
+            return;
+        }
+
+        StartRoutine(ShowLater(screen, delay));
+    }
+
+    public T? ShowScreen<T>(float delay = 0f)
+        where T : UIScreen
+    {
+        T? screen = GetScreen<T>();
+        ShowScreen(screen, delay);
+        return screen;
+    }
+
+    /// <summary>Gives the screen its intent at once, then shows it now or later.</summary>
+    public T? ShowScreen<T, TIntent>(TIntent intent, float delay = 0f)
+        where T : UIScreenWithIntent<TIntent>
+    {
+        T? screen = GetScreen<T>();
+        screen?.SetIntent(intent);
+        ShowScreen(screen, delay);
+        return screen;
+    }
+
+    public T? ReplaceScreen<T>(float delay = 0f)
+        where T : UIScreen
+    {
+        HideAllScreens();
+        return ShowScreen<T>(delay);
+    }
+
+    public T? ReplaceScreen<T, TIntent>(TIntent intent, float delay = 0f)
+        where T : UIScreenWithIntent<TIntent>
+    {
+        HideAllScreens();
+        return ShowScreen<T, TIntent>(intent, delay);
+    }
+
+    /// <summary>Cancels every delayed show and poll of the manager and hides every screen, shown or not.</summary>
+    public void HideAllScreens()
+    {
+        _isResult = false;
+        StopAllRoutines();
+        _screens.Clear();
+        GameObject.GetComponentsInChildren(_screens, includeInactive: true);
+        for (int i = 0; i < _screens.Count; i++)
+        {
+            _screens[i].Hide();
+        }
+
+        _screens.Clear();
+    }
+
+    public void AddScreenToQueue(Action action, Func<bool> condition) => _screenQueue.Enqueue(new ScreenQueueItem(action, condition));
+
+    /// <summary>Runs the next queued step whose condition holds; steps that fail on the way are dropped for good.</summary>
+    public void ShowNextScreen(float delay = 0f)
+    {
+        while (_screenQueue.Count > 0)
+        {
+            ScreenQueueItem item = _screenQueue.Dequeue();
+            if (item.condition())
+            {
+                item.action();
+                return;
+            }
+        }
+    }
+
+    protected override void Start()
+    {
+        ShowScreen<LevelStartScreen>(0f);
+        DecideOfflineIncome();
+        StartRoutine(ResultThenIncomePoll());
+    }
+
+    private void DecideOfflineIncome()
+    {
+        PlayerData profile = PlayerData.Instance;
+        if (profile.IncomeShow)
+        {
+            offlineIncome?.SetActive(false);
+            return;
+        }
+
+        bool show = OfflineIncomeController.Instance?.ShowIncome() ?? false;
+        offlineIncome?.SetActive(show);
+        if (show)
+        {
+            GameEventManager.Instance.OnIncome();
+        }
+
+        profile.IncomeShow = true;
+    }
+
+    private IEnumerator ResultThenIncomePoll()
+    {
+        yield return _resultWait;
+        _isResult = true;
+        while (_isResult)
+        {
+            if (OfflineIncomeController.Instance is { } income)
+            {
+                StartRoutine(income.TimerDate());
+                _isResult = false;
+                yield break;
+            }
+
+            yield return _resultWait;
+        }
+    }
+
+    private IEnumerator ShowLater(UIScreen screen, float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        screen.Show();
+    }
+
+    private float TakeDelay(float delay)
+    {
+        if (_isWaitedAfterResult)
+        {
+            return 0f;
+        }
+
+        _isWaitedAfterResult = true;
+        return delay;
+    }
+}

@@ -1,0 +1,17 @@
+using StrataRun.Engine;
+
+namespace StrataRun.Game.Screens;
+
+/// <summary>
+/// Base of every screen. Screens override <see cref="Show"/> and <see cref="Hide"/> to subscribe,
+/// start timers and fill their widgets, and call the base, which shows or hides the object.
+/// </summary>
+public abstract class UIScreen : Component
+{
+    public virtual void Show() => GameObject.SetActive(true);
+
+    public virtual void Hide() => GameObject.SetActive(false);
+
+    /// <summary>Whether the screen is on display.</summary>
+    public bool IsShown => GameObject.ActiveInHierarchy;
+}
