@@ -17,6 +17,11 @@ public interface IPainter
     /// <summary>Draws a text with the shipped font; (x, y) is the top left of its first line.</summary>
     void DrawText(TextBuffer text, float x, float y, float size, Color color);
 
+    /// <summary>Limits drawing to a rectangle until the matching <see cref="PopClip"/>; clips nest by intersection.</summary>
+    void PushClip(float x, float y, float width, float height);
+
+    void PopClip();
+
     /// <summary>Width and height of a text in pixels at a size.</summary>
     Vector2 MeasureText(TextBuffer text, float size);
 }

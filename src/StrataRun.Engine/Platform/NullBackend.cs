@@ -72,6 +72,14 @@ public sealed class NullBackend : IPlatformBackend
 
         public void DrawText(TextBuffer text, float x, float y, float size, Color color) => Calls++;
 
+        public void PushClip(float x, float y, float width, float height)
+        {
+        }
+
+        public void PopClip()
+        {
+        }
+
         public Vector2 MeasureText(TextBuffer text, float size) => new(text.Length * size * 0.5f, size);
     }
 }

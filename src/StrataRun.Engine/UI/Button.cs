@@ -1,10 +1,12 @@
+using System.Numerics;
+
 namespace StrataRun.Engine.UI;
 
 /// <summary>
 /// A pressable control: pressed when a touch goes down on one of its graphics, clicked when the
 /// touch lifts still over it. While pressed it shrinks a little, the usual phone-game feel.
 /// </summary>
-public sealed class Button : Component
+public sealed class Button : Component, IPointerHandler
 {
     /// <summary>Whether the button reacts at all.</summary>
     public bool interactable = true;
@@ -19,6 +21,8 @@ public sealed class Button : Component
 
     public bool IsPressed { get; private set; }
 
+    public bool IsInteractable => interactable && IsActiveAndEnabled;
+
     /// <summary>Clicks the button as a finger would.</summary>
     public void Click()
     {
@@ -28,7 +32,7 @@ public sealed class Button : Component
         }
     }
 
-    internal void Press()
+    public void OnPointerDown(Vector2 canvasPoint)
     {
         if (IsPressed)
         {
@@ -37,10 +41,10 @@ public sealed class Button : Component
 
         IsPressed = true;
         _restScale = Transform.LocalScale.X;
-        Transform.LocalScale = new System.Numerics.Vector3(_restScale * pressedScale, _restScale * pressedScale, 1f);
+        Transform.LocalScale = new Vector3(_restScale * pressedScale, _restScale * pressedScale, 1f);
     }
 
-    internal void Release(bool click)
+    public void OnPointerUp(Vector2 canvasPoint, bool click)
     {
         if (!IsPressed)
         {
@@ -48,12 +52,12 @@ public sealed class Button : Component
         }
 
         IsPressed = false;
-        Transform.LocalScale = new System.Numerics.Vector3(_restScale, _restScale, 1f);
+        Transform.LocalScale = new Vector3(_restScale, _restScale, 1f);
         if (click)
         {
             Click();
         }
     }
 
-    protected internal override void OnDisable() => Release(click: false);
+    protected internal override void OnDisable() => OnPointerUp(default, click: false);
 }

@@ -19,8 +19,15 @@ public sealed class Canvas : Component, IScreenDrawable
     /// <summary>Canvases with a higher order draw on top.</summary>
     public int sortingOrder;
 
+    /// <summary>How far, in canvas units, a finger moves before a touch becomes a drag.</summary>
+    public float DragThreshold { get; set; } = 24f;
+
     private readonly List<HitEntry> _targets = new(64);
-    private Button? _pressed;
+    private IPointerHandler? _pressed;
+    private IDragHandler? _dragTarget;
+    private bool _dragging;
+    private Vector2 _pressPoint;
+    private Vector2 _lastPoint;
     private bool _laidOut;
 
     /// <summary>Window pixels per canvas unit.</summary>
@@ -40,7 +47,7 @@ public sealed class Canvas : Component, IScreenDrawable
         for (int i = _targets.Count - 1; i >= 0; i--)
         {
             HitEntry entry = _targets[i];
-            if (entry.Blocks && entry.Graphic.IsActiveAndEnabled && entry.Rect.DrawnRect.Contains(canvasPoint))
+            if (entry.Blocks && entry.Graphic.IsActiveAndEnabled && entry.Rect.DrawnRect.Contains(canvasPoint) && entry.Clip.Contains(canvasPoint))
             {
                 return entry.Graphic;
             }
@@ -67,7 +74,7 @@ public sealed class Canvas : Component, IScreenDrawable
         Transform t = Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {
-            LayoutTree(t.GetChild(i).GameObject, root, 1f, blocks: true, interactable: true);
+            LayoutTree(t.GetChild(i).GameObject, root, 1f, blocks: true, interactable: true, clip: root);
         }
 
         _laidOut = true;
@@ -91,29 +98,68 @@ public sealed class Canvas : Component, IScreenDrawable
     protected internal override void Update()
     {
         Input.InputState input = World.Input;
+        Vector2 point = ScreenToCanvas(input.PointerPosition);
         if (input.PointerPressedThisFrame)
         {
-            Graphic? hit = Raycast(ScreenToCanvas(input.PointerPosition));
+            Graphic? hit = Raycast(point);
             LastPressedGraphic = hit;
             _pressed = null;
-            if (hit is not null && FindButton(hit) is { } button)
+            _dragTarget = hit is null ? null : FindInParents<IDragHandler>(hit);
+            _dragging = false;
+            _pressPoint = point;
+            _lastPoint = point;
+            if (hit is not null && IsInteractable(hit) && FindInParents<IPointerHandler>(hit) is { IsInteractable: true } handler)
             {
-                _pressed = button;
-                button.Press();
+                _pressed = handler;
+                handler.OnPointerDown(point);
             }
+
+            return;
         }
-        else if (input.PointerReleasedThisFrame && _pressed is { } pressed)
+
+        if (input.PointerHeld)
         {
-            _pressed = null;
-            RectTransform? rect = pressed.GetComponent<RectTransform>();
-            bool over = rect is not null && pressed.IsActiveAndEnabled && rect.DrawnRect.Contains(ScreenToCanvas(input.PointerPosition));
-            pressed.Release(click: over && pressed.interactable);
+            if (!_dragging && _dragTarget is not null && Vector2.Distance(point, _pressPoint) > DragThreshold)
+            {
+                // A drag takes the touch from the control it started on.
+                _dragging = true;
+                _pressed?.OnPointerUp(point, click: false);
+                _pressed = null;
+                _dragTarget.OnBeginDrag(_pressPoint);
+            }
+
+            if (_dragging && point != _lastPoint)
+            {
+                _dragTarget!.OnDrag(point, point - _lastPoint);
+            }
+
+            _lastPoint = point;
+            return;
+        }
+
+        if (input.PointerReleasedThisFrame)
+        {
+            if (_dragging)
+            {
+                _dragging = false;
+                _dragTarget!.OnEndDrag(point);
+            }
+
+            _dragTarget = null;
+            if (_pressed is { } pressed)
+            {
+                _pressed = null;
+                bool over = pressed is Component { IsActiveAndEnabled: true } control
+                    && control.GetComponent<RectTransform>() is { } rect
+                    && rect.DrawnRect.Contains(point);
+                pressed.OnPointerUp(point, click: over && pressed.IsInteractable);
+            }
         }
     }
 
     protected internal override void LateUpdate() => Layout();
 
-    private void LayoutTree(GameObject gameObject, UiRect parent, float parentScale, bool blocks, bool interactable)
+    private void LayoutTree(GameObject gameObject, UiRect parent, float parentScale, bool blocks, bool interactable, UiRect clip)
     {
         if (!gameObject.ActiveSelf)
         {
@@ -127,6 +173,11 @@ public sealed class Canvas : Component, IScreenDrawable
         }
 
         rect.Layout(parent, parentScale);
+        if (gameObject.GetComponent<LayoutGroup>() is { Enabled: true } layout)
+        {
+            layout.Arrange(new Vector2(rect.Rect.Width / parentScale, rect.Rect.Height / parentScale));
+        }
+
         if (gameObject.GetComponent<CanvasGroup>() is { Enabled: true } group)
         {
             blocks &= group.blocksRaycasts;
@@ -138,14 +189,19 @@ public sealed class Canvas : Component, IScreenDrawable
         {
             if (components[i] is Graphic { raycastTarget: true } graphic)
             {
-                _targets.Add(new HitEntry(graphic, rect, blocks, interactable));
+                _targets.Add(new HitEntry(graphic, rect, blocks, interactable, clip));
             }
+        }
+
+        if (gameObject.GetComponent<RectMask>() is { Enabled: true })
+        {
+            clip = Intersect(clip, rect.DrawnRect);
         }
 
         Transform t = gameObject.Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {
-            LayoutTree(t.GetChild(i).GameObject, rect.DrawnRect, rect.AccumulatedScale, blocks, interactable);
+            LayoutTree(t.GetChild(i).GameObject, rect.DrawnRect, rect.AccumulatedScale, blocks, interactable, clip);
         }
     }
 
@@ -174,33 +230,60 @@ public sealed class Canvas : Component, IScreenDrawable
             }
         }
 
+        bool clip = gameObject.GetComponent<RectMask>() is { Enabled: true };
+        if (clip)
+        {
+            (float x, float y, float w, float h) = context.ToWindow(gameObject.GetComponent<RectTransform>()!.DrawnRect);
+            painter.PushClip(x, y, w, h);
+        }
+
         Transform t = gameObject.Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {
             PaintTree(painter, t.GetChild(i).GameObject, context, alpha);
         }
+
+        if (clip)
+        {
+            painter.PopClip();
+        }
     }
 
-    private Button? FindButton(Graphic graphic)
+    private bool IsInteractable(Graphic graphic)
     {
         for (int i = _targets.Count - 1; i >= 0; i--)
         {
-            if (_targets[i].Graphic == graphic && !_targets[i].Interactable)
+            if (_targets[i].Graphic == graphic)
             {
-                return null;
+                return _targets[i].Interactable;
             }
         }
 
+        return false;
+    }
+
+    private T? FindInParents<T>(Graphic graphic)
+        where T : class
+    {
         for (Transform? t = graphic.Transform; t is not null && t != Transform; t = t.Parent)
         {
-            if (t.GameObject.GetComponent<Button>() is { } button)
+            if (t.GameObject.GetComponent<T>() is { } found)
             {
-                return button.interactable && button.IsActiveAndEnabled ? button : null;
+                return found;
             }
         }
 
         return null;
     }
 
-    private readonly record struct HitEntry(Graphic Graphic, RectTransform Rect, bool Blocks, bool Interactable);
+    private static UiRect Intersect(UiRect a, UiRect b)
+    {
+        float left = MathF.Max(a.X, b.X);
+        float bottom = MathF.Max(a.Y, b.Y);
+        float right = MathF.Min(a.X + a.Width, b.X + b.Width);
+        float top = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new UiRect(left, bottom, MathF.Max(0f, right - left), MathF.Max(0f, top - bottom));
+    }
+
+    private readonly record struct HitEntry(Graphic Graphic, RectTransform Rect, bool Blocks, bool Interactable, UiRect Clip);
 }

@@ -13,7 +13,11 @@ internal sealed unsafe class RaylibPainter : IPainter
     // The font's own advances already space the letters.
     private const float LetterSpacing = 0f;
 
+    private const int MaxClipDepth = 16;
+
     private readonly Raylib_cs.Font _font;
+    private readonly (int X, int Y, int W, int H)[] _clips = new (int, int, int, int)[MaxClipDepth];
+    private int _clipDepth;
 
     public RaylibPainter(Raylib_cs.Font font)
     {
@@ -50,6 +54,46 @@ internal sealed unsafe class RaylibPainter : IPainter
         {
             DrawTextEx(_font, (sbyte*)utf8, new Vector2(x, y), size, LetterSpacing, RaylibConvert.ToRaylib(color));
         }
+    }
+
+    public void PushClip(float x, float y, float width, float height)
+    {
+        var clip = ((int)MathF.Floor(x), (int)MathF.Floor(y), (int)MathF.Ceiling(width), (int)MathF.Ceiling(height));
+        if (_clipDepth > 0)
+        {
+            (int px, int py, int pw, int ph) = _clips[_clipDepth - 1];
+            int left = Math.Max(px, clip.Item1);
+            int top = Math.Max(py, clip.Item2);
+            int right = Math.Min(px + pw, clip.Item1 + clip.Item3);
+            int bottom = Math.Min(py + ph, clip.Item2 + clip.Item4);
+            clip = (left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
+        }
+
+        if (_clipDepth < MaxClipDepth)
+        {
+            _clips[_clipDepth] = clip;
+        }
+
+        _clipDepth++;
+        BeginScissorMode(clip.Item1, clip.Item2, clip.Item3, clip.Item4);
+    }
+
+    public void PopClip()
+    {
+        if (_clipDepth == 0)
+        {
+            return;
+        }
+
+        _clipDepth--;
+        if (_clipDepth == 0)
+        {
+            EndScissorMode();
+            return;
+        }
+
+        (int x, int y, int w, int h) = _clips[Math.Min(_clipDepth, MaxClipDepth) - 1];
+        BeginScissorMode(x, y, w, h);
     }
 
     public Vector2 MeasureText(TextBuffer text, float size)
