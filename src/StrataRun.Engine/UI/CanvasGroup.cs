@@ -1,7 +1,9 @@
+using StrataRun.Engine.Tweens;
+
 namespace StrataRun.Engine.UI;
 
 /// <summary>Opacity and touch rules for an object and everything under it.</summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IAlphaTarget
 {
     /// <summary>Multiplies the opacity of everything under the group, 0 to 1.</summary>
     public float alpha = 1f;
@@ -11,4 +13,10 @@ public sealed class CanvasGroup : Component
 
     /// <summary>Whether the group's graphics catch touches at all.</summary>
     public bool blocksRaycasts = true;
+
+    public float Alpha
+    {
+        get => alpha;
+        set => alpha = value;
+    }
 }
