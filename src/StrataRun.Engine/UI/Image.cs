@@ -19,6 +19,10 @@ public sealed class Image : Graphic
     /// <summary>Corner radius in canvas units.</summary>
     public float cornerRadius;
 
+    /// <summary>A drop shadow under the panel (clear for none), offset in canvas units (y up).</summary>
+    public Mathematics.Color shadowColor = Mathematics.Color.Clear;
+    public System.Numerics.Vector2 shadowOffset = new(0f, -8f);
+
     private float _fillAmount = 1f;
 
     /// <summary>The shown fraction, 0 to 1, for filled images.</summary>
@@ -39,6 +43,12 @@ public sealed class Image : Graphic
         (float x, float y, float w, float h) = context.ToWindow(rect.DrawnRect);
         var tint = UiPaintContext.Fade(color, alpha);
         float radius = MathF.Min(cornerRadius * context.ScaleFactor * rect.AccumulatedScale, MathF.Min(w, h) / 2f);
+        if (shadowColor.A > 0f)
+        {
+            float unit = context.ScaleFactor * rect.AccumulatedScale;
+            painter.FillRoundedRect(x + (shadowOffset.X * unit), y - (shadowOffset.Y * unit), w, h, radius, UiPaintContext.Fade(shadowColor, alpha));
+        }
+
         if (type != ImageType.Filled)
         {
             if (sprite is not null)

@@ -94,8 +94,44 @@ public sealed class RaylibBackend : IPlatformBackend
         }
 
         SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        ShareFontTextureWithShapes(font);
         Log.Info($"window {GetScreenWidth()}x{GetScreenHeight()}, font {Path.GetFileName(fontPath)} with {font.GlyphCount} glyphs");
         return new RaylibBackend(font);
+    }
+
+    /// <summary>
+    /// Lets shapes draw from a white patch of the font's atlas, so that panels and texts share one
+    /// texture and one batch instead of flushing at every switch between them (costly on a
+    /// software renderer). The patch goes in the atlas's bottom right corner when it is empty.
+    /// </summary>
+    private static unsafe void ShareFontTextureWithShapes(Font font)
+    {
+        const int Patch = 4;
+        Raylib_cs.Image atlas = LoadImageFromTexture(font.Texture);
+        try
+        {
+            int x0 = atlas.Width - Patch;
+            int y0 = atlas.Height - Patch;
+            for (int y = y0; y < atlas.Height; y++)
+            {
+                for (int x = x0; x < atlas.Width; x++)
+                {
+                    if (GetImageColor(atlas, x, y).A != 0)
+                    {
+                        return;
+                    }
+                }
+            }
+
+            ImageDrawRectangle(&atlas, x0, y0, Patch, Patch, Raylib_cs.Color.White);
+            UpdateTexture(font.Texture, atlas.Data);
+            // The inner texels only: bilinear sampling at the patch's edge would mix in the clear border.
+            SetShapesTexture(font.Texture, new Raylib_cs.Rectangle(x0 + 1, y0 + 1, Patch - 2, Patch - 2));
+        }
+        finally
+        {
+            UnloadImage(atlas);
+        }
     }
 
     public void SetTargetFrameRate(int framesPerSecond)
