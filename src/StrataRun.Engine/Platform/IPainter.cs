@@ -11,6 +11,9 @@ public interface IPainter
     /// <summary>A rectangle with rounded corners; <paramref name="radius"/> in pixels.</summary>
     void FillRoundedRect(float x, float y, float width, float height, float radius, Color color);
 
+    /// <summary>A filled triangle; the corners may come in either winding.</summary>
+    void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color);
+
     /// <summary>A pie slice around (cx, cy); angles in degrees, 0 pointing right, growing clockwise on screen.</summary>
     void FillCircleSector(float cx, float cy, float radius, float startAngle, float endAngle, Color color);
 

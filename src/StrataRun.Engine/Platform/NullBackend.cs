@@ -68,6 +68,8 @@ public sealed class NullBackend : IPlatformBackend
 
         public void FillRoundedRect(float x, float y, float width, float height, float radius, Color color) => Calls++;
 
+        public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Calls++;
+
         public void FillCircleSector(float cx, float cy, float radius, float startAngle, float endAngle, Color color) => Calls++;
 
         public void DrawText(TextBuffer text, float x, float y, float size, Color color) => Calls++;

@@ -42,6 +42,18 @@ internal sealed unsafe class RaylibPainter : IPainter
         DrawRectangleRounded(rect, roundness, CornerSegments, RaylibConvert.ToRaylib(color));
     }
 
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        // Raylib wants the corners counter-clockwise on screen.
+        float cross = ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X));
+        if (cross > 0f)
+        {
+            (b, c) = (c, b);
+        }
+
+        DrawTriangle(a, b, c, RaylibConvert.ToRaylib(color));
+    }
+
     public void FillCircleSector(float cx, float cy, float radius, float startAngle, float endAngle, Color color)
     {
         int segments = Math.Max(6, (int)(MathF.Abs(endAngle - startAngle) / 6f));
