@@ -22,6 +22,9 @@ public sealed class Text : Graphic
     public Vector2 shadowOffset = new(0f, -4f);
 
     private readonly TextBuffer _buffer = new();
+    private int _measuredVersion = -1;
+    private float _measuredSize;
+    private Vector2 _extent;
 
     public Text()
     {
@@ -48,7 +51,15 @@ public sealed class Text : Graphic
 
         (float x, float y, float w, float h) = context.ToWindow(rect.DrawnRect);
         float size = fontSize * context.ScaleFactor * rect.AccumulatedScale;
-        Vector2 extent = painter.MeasureText(_buffer, size);
+        // Laid out again only when the text or its size changes.
+        if (_measuredVersion != _buffer.Version || _measuredSize != size)
+        {
+            _extent = painter.MeasureText(_buffer, size);
+            _measuredVersion = _buffer.Version;
+            _measuredSize = size;
+        }
+
+        Vector2 extent = _extent;
         int column = (int)alignment % 3;
         int row = (int)alignment / 3;
         float tx = column == 0 ? x : column == 1 ? x + ((w - extent.X) / 2f) : x + w - extent.X;
