@@ -25,6 +25,11 @@ public interface IPainter
 
     void PopClip();
 
+    /// <summary>Turns everything drawn until the matching <see cref="PopRotation"/> about a pivot; clockwise on screen for positive degrees. Rotations nest.</summary>
+    void PushRotation(float pivotX, float pivotY, float degrees);
+
+    void PopRotation();
+
     /// <summary>Width and height of a text in pixels at a size.</summary>
     Vector2 MeasureText(TextBuffer text, float size);
 }

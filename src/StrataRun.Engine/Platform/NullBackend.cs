@@ -82,6 +82,14 @@ public sealed class NullBackend : IPlatformBackend
         {
         }
 
+        public void PushRotation(float pivotX, float pivotY, float degrees)
+        {
+        }
+
+        public void PopRotation()
+        {
+        }
+
         public Vector2 MeasureText(TextBuffer text, float size) => new(text.Length * size * 0.5f, size);
     }
 }

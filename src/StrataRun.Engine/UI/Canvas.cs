@@ -221,6 +221,18 @@ public sealed class Canvas : Component, IScreenDrawable
             }
         }
 
+        // Turned objects (spinning rays, wobbling badges) turn about their pivot, children with them.
+        RectTransform rect = gameObject.GetComponent<RectTransform>()!;
+        float degrees = RollDegrees(gameObject.Transform.LocalRotation);
+        bool turned = MathF.Abs(degrees) > 0.01f;
+        if (turned)
+        {
+            UiRect drawn = rect.DrawnRect;
+            var pivot = new UiRect(drawn.X + (drawn.Width * rect.pivot.X), drawn.Y + (drawn.Height * rect.pivot.Y), 0f, 0f);
+            (float px, float py, _, _) = context.ToWindow(pivot);
+            painter.PushRotation(px, py, -degrees);
+        }
+
         List<Component> components = gameObject.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -233,7 +245,7 @@ public sealed class Canvas : Component, IScreenDrawable
         bool clip = gameObject.GetComponent<RectMask>() is { Enabled: true };
         if (clip)
         {
-            (float x, float y, float w, float h) = context.ToWindow(gameObject.GetComponent<RectTransform>()!.DrawnRect);
+            (float x, float y, float w, float h) = context.ToWindow(rect.DrawnRect);
             painter.PushClip(x, y, w, h);
         }
 
@@ -247,6 +259,25 @@ public sealed class Canvas : Component, IScreenDrawable
         {
             painter.PopClip();
         }
+
+        if (turned)
+        {
+            painter.PopRotation();
+        }
+    }
+
+    /// <summary>The turn about the screen's axis, in degrees, counter-clockwise positive (canvas y up).</summary>
+    private static float RollDegrees(Quaternion rotation)
+    {
+        if (rotation.Z == 0f)
+        {
+            return 0f;
+        }
+
+        // Roll of a rotation whose axis is mostly the view axis, as interface objects turn.
+        float siny = 2f * ((rotation.W * rotation.Z) + (rotation.X * rotation.Y));
+        float cosy = 1f - (2f * ((rotation.Y * rotation.Y) + (rotation.Z * rotation.Z)));
+        return MathF.Atan2(siny, cosy) * MathUtil.Rad2Deg;
     }
 
     private bool IsInteractable(Graphic graphic)

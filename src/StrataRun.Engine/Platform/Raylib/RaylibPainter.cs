@@ -108,6 +108,16 @@ internal sealed unsafe class RaylibPainter : IPainter
         BeginScissorMode(x, y, w, h);
     }
 
+    public void PushRotation(float pivotX, float pivotY, float degrees)
+    {
+        Raylib_cs.Rlgl.PushMatrix();
+        Raylib_cs.Rlgl.Translatef(pivotX, pivotY, 0f);
+        Raylib_cs.Rlgl.Rotatef(degrees, 0f, 0f, 1f);
+        Raylib_cs.Rlgl.Translatef(-pivotX, -pivotY, 0f);
+    }
+
+    public void PopRotation() => Raylib_cs.Rlgl.PopMatrix();
+
     public Vector2 MeasureText(TextBuffer text, float size)
     {
         fixed (byte* utf8 = text.Utf8)
