@@ -78,8 +78,8 @@ public sealed class World : IDisposable
     /// lists, those that came alive join them and those new to play get Start; 4. physics steps
     /// (FixedUpdate, then the systems' physics step, each step); 5. Update (the level flow raises
     /// the hub's three ticks here); 6. LateUpdate; 7. routines; 8. animation and pose copying (the
-    /// systems' Animate); 9. one build step of a scene being loaded; 10. rendering; 11. end of
-    /// frame: destruction and scene unloads.
+    /// systems' Animate); 9. one build step of a scene being loaded; 10. rendering: the 3D picture,
+    /// then the flat screens over it; 11. end of frame: destruction and scene unloads.
     /// </summary>
     public void RunFrame(float unscaledDeltaTime)
     {
@@ -611,6 +611,7 @@ public sealed class World : IDisposable
     private void Render()
     {
         IPainter painter = Backend.BeginFrame(ClearColor);
+        Backend.RenderDevice?.Render(this);
         int count = _drawables.Count;
         for (int i = 0; i < count; i++)
         {

@@ -1,4 +1,5 @@
 using StrataRun.Engine.Mathematics;
+using StrataRun.Engine.Rendering;
 
 namespace StrataRun.Engine.Platform;
 
@@ -22,6 +23,9 @@ public interface IPlatformBackend : IDisposable
     void SetTargetFrameRate(int framesPerSecond);
 
     void PollInput(ref RawInput input);
+
+    /// <summary>The 3D renderer, or null where there is no GPU (headless).</summary>
+    IRenderDevice? RenderDevice => null;
 
     /// <summary>Starts a frame cleared to <paramref name="background"/> and returns the painter for it.</summary>
     IPainter BeginFrame(Color background);
