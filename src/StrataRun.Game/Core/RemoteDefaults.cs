@@ -13,11 +13,11 @@ public static class RemoteDefaults
 {
     /// <summary>The default <c>enemyPumping</c> text.</summary>
     public static string EnemyPumping() =>
-        Json(DefaultRemoteData.Instance?.EnemyPumpingData, controllerDefault: null); // EnemyPumpingController answers here once the controller exists
+        Json(DefaultRemoteData.Instance?.EnemyPumpingData, EnemyPumpingController.Instance?.DefaultSetupData);
 
     /// <summary>The default <c>playerPumping</c> text.</summary>
     public static string PlayerPumping() =>
-        Json(DefaultRemoteData.Instance?.PlayerPumpingData, controllerDefault: null); // PlayerPumpingController answers here once the controller exists
+        Json(DefaultRemoteData.Instance?.PlayerPumpingData, PlayerPumpingController.Instance?.DefaultSetupData);
 
     /// <summary>The default <c>elementGenerator</c> text.</summary>
     public static string ElementGenerator() =>
