@@ -3,7 +3,7 @@ namespace StrataRun;
 /// <summary>Per-frame timings and allocations of a run, kept in arrays that grow only between frames.</summary>
 public sealed class FrameStats
 {
-    /// <summary>Frames at the start of a run that warm caches and the JIT; they are left out of the steady figures.</summary>
+    /// <summary>Frames after the start, and after the last scene load, that warm caches and the JIT; they are left out of the steady figures.</summary>
     public const int WarmupFrames = 120;
 
     private double[] _frameMs;
@@ -39,28 +39,29 @@ public sealed class FrameStats
 
     public Summary LogicTime => Summarise(_logicMs.AsSpan(0, Count));
 
-    public (double Median, long Max, long MaxAfterWarmup, long TotalAfterWarmup) Allocations
+    /// <summary>
+    /// Bytes allocated per frame: median and max over the run, and max and total from frame
+    /// <paramref name="steadyFrom"/> on (0-based), once the level runs and caches are warm.
+    /// </summary>
+    public (double Median, long Max, long MaxAfterWarmup, long TotalAfterWarmup) Allocations(int steadyFrom)
     {
-        get
+        if (Count == 0)
         {
-            if (Count == 0)
-            {
-                return (0, 0, 0, 0);
-            }
-
-            long[] sorted = _allocated.AsSpan(0, Count).ToArray();
-            Array.Sort(sorted);
-            long max = sorted[^1];
-            long maxAfter = 0;
-            long totalAfter = 0;
-            for (int i = WarmupFrames; i < Count; i++)
-            {
-                maxAfter = Math.Max(maxAfter, _allocated[i]);
-                totalAfter += _allocated[i];
-            }
-
-            return (Median(sorted), max, maxAfter, totalAfter);
+            return (0, 0, 0, 0);
         }
+
+        long[] sorted = _allocated.AsSpan(0, Count).ToArray();
+        Array.Sort(sorted);
+        long max = sorted[^1];
+        long maxAfter = 0;
+        long totalAfter = 0;
+        for (int i = Math.Max(0, steadyFrom); i < Count; i++)
+        {
+            maxAfter = Math.Max(maxAfter, _allocated[i]);
+            totalAfter += _allocated[i];
+        }
+
+        return (Median(sorted), max, maxAfter, totalAfter);
     }
 
     private static Summary Summarise(ReadOnlySpan<double> values)

@@ -123,10 +123,12 @@ public sealed class GameHost
             kit.Start(AdKitSettings.FromEnvironment());
         };
 
+        int lastLoadFrame = 0;
+        world.Scenes.SceneLoaded += _ => lastLoadFrame = world.Time.FrameCount;
         FrameStats stats = RunFrames(world, backend);
         if (_options.ReportPath is { } reportPath)
         {
-            WriteReport(reportPath, stats, backend);
+            WriteReport(reportPath, stats, backend, lastLoadFrame + FrameStats.WarmupFrames);
         }
 
         if (_options.ScreenshotPath is { } shot && world.LastScreenshotSaved != true)
@@ -242,7 +244,7 @@ public sealed class GameHost
         return stats;
     }
 
-    private void WriteReport(string path, FrameStats stats, IPlatformBackend backend)
+    private void WriteReport(string path, FrameStats stats, IPlatformBackend backend, int steadyFrom)
     {
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (folder is not null)
@@ -259,11 +261,11 @@ public sealed class GameHost
         json.WriteNumber("frames", stats.Count);
         WriteSummary(json, "frameTimeMs", stats.FrameTime);
         WriteSummary(json, "logicTimeMs", stats.LogicTime);
-        var allocations = stats.Allocations;
+        var allocations = stats.Allocations(steadyFrom);
         json.WriteStartObject("allocatedBytesPerFrame");
         json.WriteNumber("median", allocations.Median);
         json.WriteNumber("max", allocations.Max);
-        json.WriteNumber("warmupFrames", FrameStats.WarmupFrames);
+        json.WriteNumber("warmupFrames", steadyFrom);
         json.WriteNumber("maxAfterWarmup", allocations.MaxAfterWarmup);
         json.WriteNumber("totalAfterWarmup", allocations.TotalAfterWarmup);
         json.WriteEndObject();

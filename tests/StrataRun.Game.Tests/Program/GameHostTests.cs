@@ -24,12 +24,12 @@ public sealed class GameHostTests : IDisposable
     public void A_headless_run_plays_the_loader_and_reports_its_frames()
     {
         string report = Path.Combine(_dir, "report.json");
-        int code = Run("--headless", "--frames", "240", "--seed", "5", "--data-dir", _dir, "--report", report);
+        int code = Run("--headless", "--frames", "400", "--seed", "5", "--data-dir", _dir, "--report", report);
 
         Assert.Equal(0, code);
         using JsonDocument json = JsonDocument.Parse(File.ReadAllText(report));
         JsonElement root = json.RootElement;
-        Assert.Equal(240, root.GetProperty("frames").GetInt32());
+        Assert.Equal(400, root.GetProperty("frames").GetInt32());
         Assert.True(root.GetProperty("headless").GetBoolean());
         Assert.Equal(0, root.GetProperty("allocatedBytesPerFrame").GetProperty("maxAfterWarmup").GetInt64());
         Assert.True(File.Exists(Path.Combine(_dir, "prefs.db")));
