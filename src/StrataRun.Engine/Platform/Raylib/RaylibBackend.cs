@@ -1,4 +1,5 @@
 using StrataRun.Engine.Diagnostics;
+using StrataRun.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using Color = StrataRun.Engine.Mathematics.Color;
@@ -16,12 +17,14 @@ public sealed class RaylibBackend : IPlatformBackend
 
     private readonly Font _font;
     private readonly RaylibPainter _painter;
+    private readonly RaylibRenderDevice _renderDevice;
     private bool _disposed;
 
-    private RaylibBackend(Font font)
+    private RaylibBackend(Font font, string shaderDirectory)
     {
         _font = font;
         _painter = new RaylibPainter(font);
+        _renderDevice = new RaylibRenderDevice(shaderDirectory);
     }
 
     public bool IsHeadless => false;
@@ -31,6 +34,8 @@ public sealed class RaylibBackend : IPlatformBackend
     public int ScreenHeight => GetScreenHeight();
 
     public bool CloseRequested => WindowShouldClose();
+
+    public IRenderDevice RenderDevice => _renderDevice;
 
     /// <summary>
     /// Whether a window can be opened at all. Raylib crashes the process without a display, so
@@ -59,10 +64,12 @@ public sealed class RaylibBackend : IPlatformBackend
     /// <summary>
     /// Opens a resizable window and loads the font at <paramref name="fontPath"/> with printable ASCII
     /// and the characters of the glyph list beside it. Throws when there is no display or the font
-    /// or its glyph list cannot be loaded.
+    /// or its glyph list cannot be loaded. Shaders are read from <paramref name="shaderDirectory"/>,
+    /// by default the "shaders" folder beside the font's folder (content/fonts → content/shaders).
     /// </summary>
-    public static RaylibBackend Open(int width, int height, string title, string fontPath)
+    public static RaylibBackend Open(int width, int height, string title, string fontPath, string? shaderDirectory = null)
     {
+        shaderDirectory ??= Path.Combine(Path.GetDirectoryName(Path.GetDirectoryName(Path.GetFullPath(fontPath)))!, "shaders");
         if (!TryFindDisplay(out string reason))
         {
             throw new InvalidOperationException("Cannot open a window: " + reason);
@@ -72,7 +79,8 @@ public sealed class RaylibBackend : IPlatformBackend
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         // No vsync: the game paces its own frames.
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: on a software renderer it doubles the cost of every frame.
+        SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(width, height, title);
         if (!IsWindowReady())
         {
@@ -96,7 +104,7 @@ public sealed class RaylibBackend : IPlatformBackend
         SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         ShareFontTextureWithShapes(font);
         Log.Info($"window {GetScreenWidth()}x{GetScreenHeight()}, font {Path.GetFileName(fontPath)} with {font.GlyphCount} glyphs");
-        return new RaylibBackend(font);
+        return new RaylibBackend(font, shaderDirectory);
     }
 
     /// <summary>
@@ -195,6 +203,7 @@ public sealed class RaylibBackend : IPlatformBackend
         }
 
         _disposed = true;
+        _renderDevice.Dispose();
         UnloadFont(_font);
         CloseWindow();
     }

@@ -1,0 +1,45 @@
+#version 330
+
+// The default look: soft-lit, optionally textured, fogged. Positions arrive in the game's
+// left-handed world; the projection keeps that handedness, so nothing is mirrored here.
+
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec3 vertexNormal;
+in vec4 vertexColor;
+#ifdef INSTANCED
+// Drawn in batches: each copy brings its own model matrix.
+in mat4 instanceTransform;
+#endif
+
+uniform mat4 mvp;
+uniform mat4 matModel;
+uniform mat4 matNormal;
+
+uniform vec4 _MainTex_ST; // = 1 1 0 0
+
+out vec3 fragWorldPos;
+out vec3 fragNormal;
+out vec2 fragUv;
+out vec4 fragColor;
+
+void main()
+{
+#ifdef INSTANCED
+    mat4 model = instanceTransform;
+    // The cofactor matrix turns normals like the inverse transpose, up to a scale the normalize removes.
+    mat3 m = mat3(model);
+    mat3 normalMatrix = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+    gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+#else
+    mat4 model = matModel;
+    mat3 normalMatrix = mat3(matNormal);
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+#endif
+    fragWorldPos = (model * vec4(vertexPosition, 1.0)).xyz;
+    fragNormal = normalize(normalMatrix * vertexNormal);
+    // Mesh UVs grow upwards, image rows downwards.
+    vec2 uv = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y);
+    fragUv = uv * _MainTex_ST.xy + _MainTex_ST.zw;
+    fragColor = vertexColor;
+}

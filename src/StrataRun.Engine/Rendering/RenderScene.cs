@@ -1,0 +1,112 @@
+namespace StrataRun.Engine.Rendering;
+
+/// <summary>
+/// What a world draws: its live renderers, cameras and lights, and its look settings. Components
+/// join when enabled and leave when disabled, so a render device walks plain lists.
+/// </summary>
+public sealed class RenderScene : IFrameSystem
+{
+    private readonly List<MeshRenderer> _renderers = new(512);
+    private readonly List<Camera> _cameras = new(2);
+    private readonly List<DirectionalLight> _lights = new(1);
+
+    /// <summary>The world's render scene, added on first use.</summary>
+    public static RenderScene Of(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        RenderScene? scene = world.GetSystem<RenderScene>();
+        if (scene is null)
+        {
+            scene = new RenderScene();
+            world.AddSystem(scene);
+        }
+
+        return scene;
+    }
+
+    public RenderSettings Settings { get; } = new();
+
+    public int RendererCount => _renderers.Count;
+
+    public MeshRenderer GetRenderer(int index) => _renderers[index];
+
+    public int CameraCount => _cameras.Count;
+
+    public Camera GetCamera(int index) => _cameras[index];
+
+    /// <summary>The first live camera marked main, else the first live camera, else null.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            for (int i = 0; i < _cameras.Count; i++)
+            {
+                if (_cameras[i].IsMain)
+                {
+                    return _cameras[i];
+                }
+            }
+
+            return _cameras.Count > 0 ? _cameras[0] : null;
+        }
+    }
+
+    /// <summary>The sun: the first live directional light, or null.</summary>
+    public DirectionalLight? MainLight => _lights.Count > 0 ? _lights[0] : null;
+
+    void IFrameSystem.FixedStep(World world)
+    {
+    }
+
+    void IFrameSystem.Animate(World world)
+    {
+    }
+
+    internal void AddRenderer(MeshRenderer renderer)
+    {
+        if (renderer.RegistryIndex >= 0)
+        {
+            return;
+        }
+
+        renderer.RegistryIndex = _renderers.Count;
+        _renderers.Add(renderer);
+    }
+
+    // Swap with the last one: order does not matter, the device sorts what it draws.
+    internal void RemoveRenderer(MeshRenderer renderer)
+    {
+        int index = renderer.RegistryIndex;
+        if (index < 0 || index >= _renderers.Count || _renderers[index] != renderer)
+        {
+            return;
+        }
+
+        int last = _renderers.Count - 1;
+        MeshRenderer moved = _renderers[last];
+        _renderers[index] = moved;
+        moved.RegistryIndex = index;
+        _renderers.RemoveAt(last);
+        renderer.RegistryIndex = -1;
+    }
+
+    internal void AddCamera(Camera camera)
+    {
+        if (!_cameras.Contains(camera))
+        {
+            _cameras.Add(camera);
+        }
+    }
+
+    internal void RemoveCamera(Camera camera) => _cameras.Remove(camera);
+
+    internal void AddLight(DirectionalLight light)
+    {
+        if (!_lights.Contains(light))
+        {
+            _lights.Add(light);
+        }
+    }
+
+    internal void RemoveLight(DirectionalLight light) => _lights.Remove(light);
+}
