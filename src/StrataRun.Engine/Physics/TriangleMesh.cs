@@ -12,6 +12,7 @@ public sealed class TriangleMesh
     private const int LeafSize = 4;
     private const int BinCount = 12;
     private const int MaxHeuristicDepth = 36;
+    private const float EdgeTolerance = 1e-5f;
 
     private readonly Vector3[] _a;
     private readonly Vector3[] _edge1;
@@ -263,14 +264,16 @@ public sealed class TriangleMesh
         float invDet = 1f / det;
         Vector3 s = origin - _a[i];
         float u = Vector3.Dot(s, p) * invDet;
-        if (u < 0f || u > 1f)
+
+        // A little slack on the edges: a ray down a shared diagonal must not slip between both triangles.
+        if (u < -EdgeTolerance || u > 1f + EdgeTolerance)
         {
             return false;
         }
 
         Vector3 q = Vector3.Cross(s, e1);
         float v = Vector3.Dot(direction, q) * invDet;
-        if (v < 0f || u + v > 1f)
+        if (v < -EdgeTolerance || u + v > 1f + EdgeTolerance)
         {
             return false;
         }
