@@ -7,6 +7,7 @@ using StrataRun.Engine.Serialization;
 using StrataRun.Game.Characters;
 using StrataRun.Game.Collections;
 using StrataRun.Game.Elements;
+using StrataRun.Game.Track;
 using StrataRun.Game.Upgrades;
 
 namespace StrataRun.Game.Core;
@@ -50,8 +51,10 @@ public sealed class GameContent
         PlayerPumpingSetup playerPumping,
         EnemyPumpingSetup enemyPumping,
         EnemiesListSetup enemiesList,
-        ChestsManagerSetup chestManager)
+        ChestsManagerSetup chestManager,
+        Dictionary<string, LevelSceneData> levelScenes)
     {
+        LevelScenes = levelScenes;
         LevelSequence = levelSequence;
         ElementGenerator = elementGenerator;
         PlayerPumping = playerPumping;
@@ -78,18 +81,26 @@ public sealed class GameContent
     /// <summary>The chest rules' defaults.</summary>
     public ChestsManagerSetup ChestManager { get; }
 
-    /// <summary>Reads and checks every designer file this class knows from <paramref name="contentDir"/>.</summary>
+    /// <summary>The level scene files by scene name; empty when the content folder has no scene folder.</summary>
+    public IReadOnlyDictionary<string, LevelSceneData> LevelScenes { get; }
+
+    /// <summary>
+    /// Reads and checks every designer file this class knows from <paramref name="contentDir"/>.
+    /// When the folder has level scene files, every scene the catalogue names needs one.
+    /// </summary>
     public static GameContent Load(string contentDir)
     {
         LevelSequenceSetup catalogue = Read<LevelSequenceSetup>(contentDir, CatalogueFile, ContentRules.Check);
         catalogue.data = Read<LevelSequenceData>(contentDir, LevelSequenceFile, ContentRules.Check);
+        Dictionary<string, LevelSceneData> levelScenes = LoadLevelScenes(contentDir, catalogue);
         return new GameContent(
             catalogue,
             new ElementGeneratorSetup { data = Read<ElementGeneratorData>(contentDir, ElementGeneratorFile, ContentRules.Check) },
             new PlayerPumpingSetup { data = Read<PlayerPumpingData>(contentDir, PlayerPumpingFile, ContentRules.Check) },
             new EnemyPumpingSetup { data = Read<EnemyPumpingData>(contentDir, EnemyPumpingFile, ContentRules.Check) },
             new EnemiesListSetup { data = Read<EnemiesListData>(contentDir, EnemiesListFile, ContentRules.Check) },
-            new ChestsManagerSetup { data = Read<ChestsManagerData>(contentDir, ChestManagerFile, ContentRules.Check) });
+            new ChestsManagerSetup { data = Read<ChestsManagerData>(contentDir, ChestManagerFile, ContentRules.Check) },
+            levelScenes);
     }
 
     /// <summary>
@@ -123,7 +134,42 @@ public sealed class GameContent
         defaults.chestManagerSetup = ChestManager;
     }
 
-    private static T Read<T>(string contentDir, string relativePath, Action<T, string> check)
+    /// <summary>One scene file per catalogue scene, each with as many spawners as every level on it has slots.</summary>
+    private static Dictionary<string, LevelSceneData> LoadLevelScenes(string contentDir, LevelSequenceSetup catalogue)
+    {
+        var scenes = new Dictionary<string, LevelSceneData>(StringComparer.Ordinal);
+        if (!Directory.Exists(Path.Combine(contentDir, LevelSceneLoader.Folder)))
+        {
+            return scenes;
+        }
+
+        string catalogueFile = Shown(Path.Combine(contentDir, CatalogueFile));
+        for (int p = 0; p < catalogue.packs.Count; p++)
+        {
+            List<LocationLevelSetup> locations = catalogue.packs[p].locations;
+            for (int l = 0; l < locations.Count; l++)
+            {
+                List<LevelSetup> levels = locations[l].levels;
+                for (int v = 0; v < levels.Count; v++)
+                {
+                    string name = levels[v].SceneName;
+                    if (!scenes.TryGetValue(name, out LevelSceneData? scene))
+                    {
+                        scene = LevelSceneLoader.Load(contentDir, name);
+                        scenes.Add(name, scene);
+                    }
+
+                    string sceneFile = Shown(Path.Combine(contentDir, LevelSceneLoader.RelativePath(name)));
+                    LevelSceneLoader.CheckSlots(scene, sceneFile, levels[v], catalogueFile, $"packs[{p}].locations[{l}].levels[{v}]");
+                }
+            }
+        }
+
+        return scenes;
+    }
+
+    /// <summary>Reads one designer file, rejects fields the record does not have, then runs its rules.</summary>
+    internal static T Read<T>(string contentDir, string relativePath, Action<T, string> check)
         where T : class
     {
         string path = Path.Combine(contentDir, relativePath);

@@ -1,5 +1,6 @@
 using StrataRun.Engine;
 using StrataRun.Engine.Scenes;
+using StrataRun.Game.Track;
 
 namespace StrataRun.Game.Core;
 
@@ -72,12 +73,50 @@ public static class GameScenes
         controller.levelSequence = catalogue;
     }
 
+    /// <summary>
+    /// A scene with a level file is built from it; one without (a content folder with no scene
+    /// files, or a test's made-up name) gets the placeholder, whose full-screen picture would
+    /// hide a real track.
+    /// </summary>
     private static void BuildLevel(string sceneName, GameContent? content)
     {
         AddRemoteDefaults(content);
-        var root = new GameObject("[Level]");
-        root.AddComponent<LevelPlaceholder>().sceneName = sceneName;
+        if (content is not null && content.LevelScenes.TryGetValue(sceneName, out LevelSceneData? scene))
+        {
+            LevelSceneBuilder.Build(scene, LevelFor(content.LevelSequence, sceneName));
+        }
+        else
+        {
+            new GameObject("[Level]").AddComponent<LevelPlaceholder>().sceneName = sceneName;
+        }
+
         LevelInterface.Build();
+    }
+
+    /// <summary>The level being played when it is on this scene, else the first catalogue level that is.</summary>
+    private static LevelSetup? LevelFor(LevelSequenceSetup catalogue, string sceneName)
+    {
+        LevelSetup current = catalogue.GetLevel(PlayerData.Instance.level.Value);
+        if (current.SceneName == sceneName)
+        {
+            return current;
+        }
+
+        foreach (LocationPackSetup pack in catalogue.packs)
+        {
+            foreach (LocationLevelSetup location in pack.locations)
+            {
+                foreach (LevelSetup level in location.levels)
+                {
+                    if (level.SceneName == sceneName)
+                    {
+                        return level;
+                    }
+                }
+            }
+        }
+
+        return null;
     }
 
     private static void AddRemoteDefaults(GameContent? content)

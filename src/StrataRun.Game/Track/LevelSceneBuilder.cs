@@ -1,0 +1,318 @@
+using System.Numerics;
+using StrataRun.Engine;
+using StrataRun.Engine.Mathematics;
+using StrataRun.Engine.Meshes;
+using StrataRun.Engine.Paths;
+using StrataRun.Engine.Physics;
+using StrataRun.Engine.Rendering;
+using StrataRun.Game.Core;
+
+namespace StrataRun.Game.Track;
+
+/// <summary>
+/// Builds a level scene from its file: the path, the bent track pieces with their colliders, the
+/// markers along the path, the scenery and the look values.
+/// </summary>
+public static class LevelSceneBuilder
+{
+    /// <summary>The physics layer of the track surface.</summary>
+    public const int GroundLayer = 8;
+
+    private const float Bevel = 0.08f;
+    private const float SliceLength = 1.5f;
+
+    private enum Part
+    {
+        Bark,
+        Foliage,
+        Stone,
+        Wall,
+        Roof,
+        Crystal,
+    }
+
+    /// <summary>
+    /// Builds the level into the active scene and returns its root. <paramref name="level"/> picks
+    /// the theme (dark when its skin index is 1); without it the scene's own atmosphere is used.
+    /// </summary>
+    public static GameObject Build(LevelSceneData data, LevelSetup? level)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (data.Path is null)
+        {
+            LevelSceneLoader.Check(data, "level scene");
+        }
+
+        BezierPath path = data.Path!;
+        bool dark = level is { skinIndex: 1 };
+        var root = new GameObject("[Level]");
+
+        var pathObject = new GameObject("Path");
+        pathObject.Transform.SetParent(root.Transform, false);
+        PathComponent pathComponent = pathObject.AddComponent<PathComponent>();
+        pathComponent.Path = path;
+        pathObject.AddComponent<PathManager>().paths = [pathComponent];
+
+        float groundY = GroundHeight(path);
+        BuildPieces(data, path, dark, root.Transform);
+        BuildMarkers(data, root.Transform);
+        BuildScenery(data, path, dark, root.Transform, groundY);
+        BuildGround(path, dark, root.Transform, groundY);
+
+        AtmosphereData look = dark && data.darkAtmosphere is { } night ? night : data.atmosphere;
+        LevelAtmosphere atmosphere = root.AddComponent<LevelAtmosphere>();
+        atmosphere.values = look;
+        atmosphere.isDark = dark;
+        LevelCameraRig rig = root.AddComponent<LevelCameraRig>();
+        rig.followDistance = data.camera.followDistance;
+        rig.height = data.camera.height;
+        rig.lookAhead = data.camera.lookAhead;
+
+        var cameraObject = new GameObject("Main Camera");
+        cameraObject.Transform.SetParent(root.Transform, false);
+        LevelViewCamera view = cameraObject.AddComponent<LevelViewCamera>();
+        view.followDistance = data.camera.followDistance;
+        view.height = data.camera.height;
+        view.lookAhead = data.camera.lookAhead;
+        view.startDistance = StartDistance(data);
+        view.fly = PreviewMode;
+        return root;
+    }
+
+    private const float GroundDepth = 7f;
+    private const float GroundMargin = 600f;
+
+    /// <summary>Level scenes built from now on fly their camera along the path (the --preview option).</summary>
+    public static bool PreviewMode { get; set; }
+
+    private static float StartDistance(LevelSceneData data)
+    {
+        foreach (SpawnPointData point in data.spawnPoints)
+        {
+            if (point.index == 0)
+            {
+                return point.distance;
+            }
+        }
+
+        return 0f;
+    }
+
+    private static void BuildPieces(LevelSceneData data, BezierPath path, bool dark, Transform root)
+    {
+        var track = new GameObject("Track");
+        track.Transform.SetParent(root, false);
+        var materials = new Dictionary<string, Material>(StringComparer.Ordinal);
+        for (int i = 0; i < data.pieces.Count; i++)
+        {
+            TrackPieceData piece = data.pieces[i];
+            float length = piece.to - piece.from;
+            MeshData strip = MeshBuilder.TrackStrip(piece.width, length, Thickness(piece.kind), MathF.Min(Bevel, piece.width * 0.25f), Math.Max(1, (int)MathF.Ceiling(length / SliceLength)));
+            var bent = new MeshData(strip.VertexCount, strip.Indices.Length, strip.Colors is not null);
+
+            var pieceObject = new GameObject($"{piece.kind} {piece.from:0}-{piece.to:0}") { Layer = GroundLayer };
+            pieceObject.Transform.SetParent(track.Transform, false);
+
+            // The object sits where the piece starts, unrotated, so the bent vertices are world directions from it.
+            Vector3 origin = path.GetPointAtDistance(piece.from);
+            pieceObject.Transform.Position = origin;
+            MeshBender.BendInto(strip, bent, path, piece.from, offset: piece.offset, origin: origin, keepUpright: true);
+
+            if (!materials.TryGetValue(piece.kind, out Material? material))
+            {
+                material = new Material(name: "Track " + piece.kind) { Color = PieceColor(piece.kind, dark) };
+                materials.Add(piece.kind, material);
+            }
+
+            MeshRenderer renderer = pieceObject.AddComponent<MeshRenderer>();
+            renderer.Mesh = bent;
+            renderer.SharedMaterial = material;
+            pieceObject.AddComponent<MeshCollider>().SetMesh(bent.Positions, bent.Indices);
+            TrackPieceInfo info = pieceObject.AddComponent<TrackPieceInfo>();
+            info.kind = piece.kind;
+            info.from = piece.from;
+            info.to = piece.to;
+            info.width = piece.width;
+        }
+    }
+
+    private static void BuildMarkers(LevelSceneData data, Transform root)
+    {
+        var markers = new GameObject("Markers");
+        markers.Transform.SetParent(root, false);
+        foreach (SpawnPointData point in data.spawnPoints)
+        {
+            Placed(markers.Transform, point.index == 0 ? "Start" : $"Checkpoint {point.index}", point.distance, 0f, 0f)
+                .AddComponent<SpawnPointMarker>().index = point.index;
+        }
+
+        foreach (SpawnerMarkerData spawner in data.spawners)
+        {
+            Placed(markers.Transform, $"Element slot {spawner.slot}", spawner.distance, spawner.offset, 0f)
+                .AddComponent<ElementSpawnerMarker>().slot = spawner.slot;
+        }
+
+        Placed(markers.Transform, "Finish", data.finishDistance, 0f, 0f).AddComponent<FinishMarker>();
+        Placed(markers.Transform, "Enemy", data.enemyPlacer.distance, data.enemyPlacer.offset, 0f)
+            .AddComponent<EnemyPlacerMarker>().stoppingOffset = data.stoppingOffset;
+        Placed(markers.Transform, "Fight camera point", data.fightCamera.distance, data.fightCamera.offset, data.fightCamera.height)
+            .AddComponent<FightCameraPoint>();
+        foreach (TrackFeatureData feature in data.features)
+        {
+            Placed(markers.Transform, feature.kind, feature.distance, feature.offset, 0f)
+                .AddComponent<TrackFeatureMarker>().kind = feature.kind;
+        }
+    }
+
+    private static GameObject Placed(Transform parent, string name, float distance, float offset, float height)
+    {
+        var marker = new GameObject(name);
+        marker.Transform.SetParent(parent, false);
+        PathObjectPlacer placer = marker.AddComponent<PathObjectPlacer>();
+        placer.distance = distance;
+        placer.offset = offset;
+        placer.height = height;
+        return marker;
+    }
+
+    /// <summary>All scenery merged into one mesh per material, since every draw costs on a software renderer.</summary>
+    /// <summary>The land lies well below the lowest stretch of track, so that a fall off the track is a fall.</summary>
+    private static float GroundHeight(BezierPath path)
+    {
+        float lowest = float.MaxValue;
+        for (float d = 0f; d <= path.Length; d += 5f)
+        {
+            lowest = MathF.Min(lowest, path.GetPointAtDistance(d).Y);
+        }
+
+        return lowest - GroundDepth;
+    }
+
+    private static void BuildGround(BezierPath path, bool dark, Transform root, float groundY)
+    {
+        Vector3 min = new(float.MaxValue);
+        Vector3 max = new(float.MinValue);
+        for (float d = 0f; d <= path.Length; d += 10f)
+        {
+            Vector3 p = path.GetPointAtDistance(d);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+
+        Vector3 centre = (min + max) / 2f;
+        float size = MathF.Max(max.X - min.X, max.Z - min.Z) + GroundMargin;
+        var ground = new GameObject("Ground");
+        ground.Transform.SetParent(root, false);
+        ground.Transform.Position = new Vector3(centre.X, groundY, centre.Z);
+        MeshRenderer renderer = ground.AddComponent<MeshRenderer>();
+        renderer.Mesh = MeshBuilder.Plane(size, size);
+        renderer.SharedMaterial = new Material(name: "Ground") { Color = Color.FromHex(dark ? "#26344A" : "#86C46E") };
+    }
+
+    private static void BuildScenery(LevelSceneData data, BezierPath path, bool dark, Transform root, float groundY)
+    {
+        if (data.scenery.Count == 0)
+        {
+            return;
+        }
+
+        int partCount = Enum.GetValues<Part>().Length;
+        var meshes = new List<MeshData>[partCount];
+        var transforms = new List<Matrix4x4>[partCount];
+        for (int p = 0; p < partCount; p++)
+        {
+            meshes[p] = [];
+            transforms[p] = [];
+        }
+
+        var shapes = new SceneryShapes();
+        for (int i = 0; i < data.scenery.Count; i++)
+        {
+            SceneryData item = data.scenery[i];
+            PathFrame frame = path.GetFrameAtDistance(item.distance);
+            var side = new Vector3(frame.Right.X, 0f, frame.Right.Z);
+            side = side.LengthSquared() > 1e-8f ? Vector3.Normalize(side) : Vector3.UnitX;
+            float heading = MathF.Atan2(frame.Forward.X, frame.Forward.Z);
+
+            // A fixed turn per item keeps rows of the same kind from looking stamped.
+            float yaw = heading + (i * 2.39996f);
+            Matrix4x4 place = Matrix4x4.CreateScale(item.scale) * Matrix4x4.CreateRotationY(yaw)
+                * Matrix4x4.CreateTranslation(new Vector3(frame.Position.X, groundY, frame.Position.Z) + (side * item.offset));
+            foreach ((Part part, MeshData mesh, Matrix4x4 local) in shapes.Of(item.kind))
+            {
+                meshes[(int)part].Add(mesh);
+                transforms[(int)part].Add(local * place);
+            }
+        }
+
+        var scenery = new GameObject("Scenery");
+        scenery.Transform.SetParent(root, false);
+        for (int p = 0; p < partCount; p++)
+        {
+            if (meshes[p].Count == 0)
+            {
+                continue;
+            }
+
+            var partObject = new GameObject("Scenery " + (Part)p);
+            partObject.Transform.SetParent(scenery.Transform, false);
+            MeshRenderer renderer = partObject.AddComponent<MeshRenderer>();
+            renderer.Mesh = MeshBuilder.Merge(meshes[p].ToArray(), transforms[p].ToArray());
+            renderer.SharedMaterial = new Material(name: "Scenery " + (Part)p) { Color = PartColor((Part)p, dark) };
+        }
+    }
+
+    private static float Thickness(string kind) => kind switch
+    {
+        "bridge" => 0.35f,
+        "narrow" => 0.5f,
+        _ => 0.8f,
+    };
+
+    private static Color PieceColor(string kind, bool dark) => Color.FromHex(kind switch
+    {
+        "bridge" => dark ? "#5A3E2A" : "#A0683A",
+        "ramp" => dark ? "#7A4A6E" : "#E58A4E",
+        "narrow" => dark ? "#4E5872" : "#9AA6B8",
+        _ => dark ? "#3E4660" : "#D8C7A4",
+    });
+
+    private static Color PartColor(Part part, bool dark) => Color.FromHex(part switch
+    {
+        Part.Bark => dark ? "#3A2C24" : "#6E4A2E",
+        Part.Foliage => dark ? "#1F4A46" : "#4FA34A",
+        Part.Stone => dark ? "#4A4E60" : "#9A9590",
+        Part.Wall => dark ? "#6A6478" : "#F0E2C8",
+        Part.Roof => dark ? "#4A2E44" : "#C2503C",
+        _ => dark ? "#7FE0FF" : "#8E6CF0",
+    });
+
+    /// <summary>The low-poly parts of each scenery kind, made once per build and shared by every item.</summary>
+    private sealed class SceneryShapes
+    {
+        private readonly MeshData _trunk = MeshBuilder.Cylinder(0.25f, 1.6f, 6);
+        private readonly MeshData _crown = MeshBuilder.Sphere(1.3f, 7, 4);
+        private readonly MeshData _pineTop = MeshBuilder.Cone(1.1f, 3f, 7);
+        private readonly MeshData _rock = MeshBuilder.Sphere(1f, 6, 3);
+        private readonly MeshData _walls = MeshBuilder.Box(new Vector3(3f, 2.2f, 3f));
+        private readonly MeshData _roof = MeshBuilder.Cone(2.4f, 1.4f, 4);
+        private readonly MeshData _crystal = MeshBuilder.Cone(0.5f, 2.5f, 5);
+        private readonly MeshData _pillar = MeshBuilder.Cylinder(0.5f, 5f, 8);
+
+        public (Part Part, MeshData Mesh, Matrix4x4 Local)[] Of(string kind) => kind switch
+        {
+            "tree" => [(Part.Bark, _trunk, Up(0.8f)), (Part.Foliage, _crown, Up(2.4f))],
+            "pine" => [(Part.Bark, _trunk, Up(0.8f)), (Part.Foliage, _pineTop, Up(2.8f))],
+            "rock" => [(Part.Stone, _rock, Matrix4x4.CreateScale(1.2f, 0.7f, 1f) * Up(0.3f))],
+            "house" => [(Part.Wall, _walls, Up(1.1f)), (Part.Roof, _roof, Matrix4x4.CreateRotationY(MathF.PI / 4f) * Up(2.9f))],
+            "crystal" =>
+            [
+                (Part.Crystal, _crystal, Up(1.25f)),
+                (Part.Crystal, _crystal, Matrix4x4.CreateScale(0.6f) * Matrix4x4.CreateRotationZ(0.5f) * Matrix4x4.CreateTranslation(0.6f, 0.7f, 0.2f)),
+            ],
+            _ => [(Part.Stone, _pillar, Up(2.5f))],
+        };
+
+        private static Matrix4x4 Up(float y) => Matrix4x4.CreateTranslation(0f, y, 0f);
+    }
+}

@@ -1,0 +1,14 @@
+namespace StrataRun.Game.Track;
+
+/// <summary>
+/// Something on the track the runner meets: bystander, obstacle, constantZone, oneOffZone,
+/// adrenalinLifter or moneyLifter.
+/// </summary>
+public sealed class TrackFeatureData
+{
+    public string kind = "";
+
+    public float distance;
+
+    public float offset;
+}

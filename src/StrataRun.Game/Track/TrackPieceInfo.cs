@@ -1,0 +1,15 @@
+using StrataRun.Engine;
+
+namespace StrataRun.Game.Track;
+
+/// <summary>What a built stretch of track is and which distances of the path it covers.</summary>
+public sealed class TrackPieceInfo : Component
+{
+    public string kind = "";
+
+    public float from;
+
+    public float to;
+
+    public float width;
+}

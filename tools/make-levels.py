@@ -1,0 +1,253 @@
+#!/usr/bin/env python3
+"""Writes content/levels/scenes/<scene>.json for every scene the level catalogue names.
+
+The output is deterministic: the same catalogue gives the same files. The files are what the game
+reads; run this again (python3 tools/make-levels.py) after changing the catalogue or the rules
+below, then touch up single files by hand if a level needs it.
+"""
+
+import json
+import math
+import random
+from pathlib import Path
+
+ROOT = Path(__file__).resolve().parent.parent
+CATALOGUE = ROOT / "content" / "levels" / "catalogue.json"
+OUT = ROOT / "content" / "levels" / "scenes"
+
+DAY_SKIES = [
+    ("#5EA8E8", "#CFE8F5", "#FFF4E0"),
+    ("#6FB7E0", "#F4E3C3", "#FFE9C8"),
+    ("#4E9AD8", "#D8F0EA", "#F6FAFF"),
+    ("#7AA4E6", "#F6D6C8", "#FFE0C0"),
+]
+NIGHT_SKIES = [
+    ("#060A24", "#2A2F5E", "#9FB4FF"),
+    ("#0A0618", "#3B2450", "#C8A8FF"),
+    ("#031418", "#1E4450", "#9FE8FF"),
+]
+
+
+def scenes_of(catalogue):
+    """Scene name -> (first level number, width, slots, used by light levels, used by dark levels)."""
+    scenes = {}
+    number = 0
+    for pack in catalogue["packs"]:
+        for location in pack["locations"]:
+            for level in location["levels"]:
+                number += 1
+                name = level["scene"]
+                entry = scenes.setdefault(name, {"number": number, "width": level.get("levelWidth", 3), "slots": len(level.get("generationInfos", [])), "light": False, "dark": False})
+                entry["dark" if level.get("skinIndex", 0) == 1 else "light"] = True
+    return scenes
+
+
+def bezier_length(points):
+    """Length of the path the game builds from these anchors with automatic handles."""
+    n = len(points)
+    handles = []
+    for i, p in enumerate(points):
+        prev = points[i - 1] if i > 0 else p
+        nxt = points[i + 1] if i < n - 1 else p
+        d = [nxt[k] - prev[k] for k in range(3)]
+        norm = math.sqrt(sum(c * c for c in d))
+        d = [c / norm for c in d]
+        to_prev = math.dist(prev, p)
+        to_next = math.dist(nxt, p)
+        handles.append(([-c * to_prev / 3 for c in d], [c * to_next / 3 for c in d]))
+    total = 0.0
+    for s in range(n - 1):
+        a, b = points[s], points[s + 1]
+        c = [a, [a[k] + handles[s][1][k] for k in range(3)], [b[k] + handles[s + 1][0][k] for k in range(3)], b]
+        last = a
+        for step in range(1, 201):
+            t = step / 200
+            u = 1 - t
+            q = [c[0][k] * u * u * u + c[1][k] * 3 * u * u * t + c[2][k] * 3 * u * t * t + c[3][k] * t * t * t for k in range(3)]
+            total += math.dist(last, q)
+            last = q
+    return total
+
+
+def make_path(rng, number):
+    target = min(530, 250 + (number - 1) * 14 + rng.uniform(-15, 25))
+    points = [[0.0, 0.0, 0.0]]
+    heading = 0.0
+    turns = [0.0]
+    y = 0.0
+    while True:
+        span = rng.uniform(55, 85)
+        turn = rng.uniform(-32, 32) if len(points) > 1 else rng.uniform(-8, 8)
+        heading += math.radians(turn)
+        slope = rng.choice([0, 0, 0.04, -0.04, 0.07, -0.06, 0.1])
+        y = max(-25.0, min(40.0, y + span * slope))
+        last = points[-1]
+        points.append([round(last[0] + math.sin(heading) * span, 2), round(y, 2), round(last[2] + math.cos(heading) * span, 2)])
+        turns.append(turn)
+        if bezier_length(points) >= target:
+            break
+    turns.append(0.0)
+    anchors = []
+    for i, p in enumerate(points):
+        # A turn to the right (a growing heading) banks the track into it.
+        bank = 0.0 if i in (0, len(points) - 1) else max(-12.0, min(12.0, 0.35 * (turns[i] + turns[i + 1])))
+        anchor = {"position": p}
+        if abs(bank) >= 0.5:
+            anchor["bank"] = round(bank, 1)
+        anchors.append(anchor)
+    return anchors, bezier_length(points)
+
+
+def make_pieces(rng, number, length, width, finish):
+    road = round(width + 0.6, 2)
+    pieces = []
+    gaps = []
+    d = 0.0
+    end = length - 2.0
+    gap_count = 0 if number <= 2 else min(3, 1 + number // 8)
+    gap_at = sorted(rng.uniform(60, finish - 40) for _ in range(gap_count))
+    for g in gap_at:
+        if g - d < 40:
+            continue
+        # Road, then a ramp up to the edge of the gap, then the gap itself.
+        middle = d
+        while g - 15 - middle > 55:
+            kind = rng.choice(["road", "road", "bridge", "narrow"]) if number > 3 else "road"
+            stop = middle + rng.uniform(25, 45)
+            if stop > g - 15 - 10:
+                break
+            pieces.append(piece(kind, middle, stop, width, road, rng))
+            middle = stop
+        pieces.append(piece("road", middle, g - 15, width, road, rng))
+        pieces.append(piece("ramp", g - 15, g, width, road, rng))
+        gap = rng.uniform(3.5, 6.0)
+        gaps.append((g, g + gap))
+        d = g + gap
+    pieces.append(piece("road", d, end, width, road, rng))
+    return pieces, gaps
+
+
+def piece(kind, start, stop, width, road, rng):
+    w = road
+    offset = 0.0
+    if kind == "narrow":
+        w = round(max(1.2, width * 0.55), 2)
+        offset = round(rng.choice([-1, 1]) * (road - w) / 2, 2)
+    elif kind == "bridge":
+        w = round(width + 0.2, 2)
+    return {"kind": kind, "from": round(start, 2), "to": round(stop, 2), "width": w, "offset": offset}
+
+
+def covered(d, gaps, margin=4.0):
+    return all(not (a - margin <= d <= b + margin) for a, b in gaps)
+
+
+def free(d, gaps):
+    while not covered(d, gaps):
+        d += 2.0
+    return round(d, 2)
+
+
+def atmosphere(rng, night, index):
+    top, horizon, light = (NIGHT_SKIES if night else DAY_SKIES)[index % (3 if night else 4)]
+    return {
+        "skyTop": top,
+        "skyHorizon": horizon,
+        "fogColor": horizon,
+        "fogStart": 25.0 if night else round(rng.uniform(35, 60), 1),
+        "fogEnd": 110.0 if night else round(rng.uniform(140, 200), 1),
+        "lightColor": light,
+        "lightDirection": [round(rng.uniform(-0.6, 0.6), 2), -1.0, round(rng.uniform(0.2, 0.8), 2)],
+        "lightIntensity": 0.55 if night else 1.0,
+        "ambientColor": "#303a66" if night else "#8FA8C0",
+        "ambientIntensity": 0.35 if night else 0.5,
+        "indirectLightColor": "#6070C0" if night else "#FFF0DC",
+        "indirectLightIntensity": 0.4 if night else 0.15,
+        "exposure": 0.85 if night else 1.0,
+        "brightness": 0.0,
+        "contrast": 0.1 if night else 0.0,
+    }
+
+
+def make_scene(name, info, index):
+    rng = random.Random(f"{name}:{info['number']}")
+    number = info["number"]
+    width = info["width"]
+    anchors, length = make_path(rng, number)
+    length = math.floor(length - 1.0)
+    finish = round(length - 45.0, 2)
+    pieces, gaps = make_pieces(rng, number, length, width, finish)
+
+    slots = info["slots"]
+    first, last = 30.0, finish - 30.0
+    lane = width / 3
+    spawners = []
+    for s in range(slots):
+        d = free(first + (last - first) * s / max(1, slots - 1), gaps)
+        spawners.append({"slot": s, "distance": d, "offset": round(rng.choice([-lane, 0.0, lane]), 2)})
+
+    spawn_points = [{"index": 0, "distance": 3.0}]
+    checkpoints = 1 if length < 400 else 2
+    for c in range(1, checkpoints + 1):
+        spawn_points.append({"index": c, "distance": free(round(finish * c / (checkpoints + 1), 2), gaps)})
+
+    features = []
+    kinds = ["obstacle", "constantZone", "adrenalinLifter", "moneyLifter", "oneOffZone", "obstacle"]
+    for k in range(2 + number // 4):
+        d = free(rng.uniform(40, finish - 20), gaps)
+        features.append({"kind": kinds[k % len(kinds)], "distance": d, "offset": round(rng.uniform(-lane, lane), 2)})
+    for k in range(3):
+        side = rng.choice([-1, 1])
+        features.append({"kind": "bystander", "distance": round(rng.uniform(20, finish), 2), "offset": round(side * (width / 2 + 1.5), 2)})
+    features.sort(key=lambda f: f["distance"])
+
+    night_only = info["dark"] and not info["light"]
+    if night_only:
+        palette = ["crystal", "pillar", "rock", "pine"]
+    elif number % 3 == 0:
+        palette = ["pine", "pine", "rock", "house"]
+    else:
+        palette = ["tree", "tree", "pine", "rock", "house"]
+    scenery = []
+    d = 6.0
+    side = 1
+    while d < length - 2:
+        offset = side * (width / 2 + rng.uniform(3.0, 14.0))
+        kind = rng.choice(palette)
+        if kind == "house":
+            offset = side * (width / 2 + rng.uniform(8.0, 16.0))
+        scenery.append({"kind": kind, "distance": round(d, 2), "offset": round(offset, 2), "scale": round(rng.uniform(0.8, 1.4), 2)})
+        d += rng.uniform(7.0, 14.0)
+        side = -side
+
+    scene = {
+        "anchors": anchors,
+        "pieces": pieces,
+        "spawners": spawners,
+        "spawnPoints": spawn_points,
+        "finishDistance": finish,
+        "enemyPlacer": {"distance": round(finish + 10.0, 2), "offset": 0.0},
+        "stoppingOffset": 2.5,
+        "fightCamera": {"distance": round(finish + 4.0, 2), "height": 1.6, "offset": 0.0},
+        "features": features,
+        "scenery": scenery,
+        "atmosphere": atmosphere(rng, night_only, index),
+    }
+    if info["dark"] and info["light"]:
+        scene["darkAtmosphere"] = atmosphere(rng, True, index)
+    scene["camera"] = {"followDistance": round(rng.uniform(6.5, 8.0), 2), "height": round(rng.uniform(4.0, 5.0), 2), "lookAhead": round(rng.uniform(5.0, 7.0), 2)}
+    return scene
+
+
+def main():
+    catalogue = json.loads(CATALOGUE.read_text(encoding="utf-8"))
+    OUT.mkdir(parents=True, exist_ok=True)
+    for index, (name, info) in enumerate(scenes_of(catalogue).items()):
+        scene = make_scene(name, info, index)
+        text = json.dumps(scene, indent=1)
+        (OUT / f"{name}.json").write_text(text + "\n", encoding="utf-8")
+        print(f"{name}: {len(scene['pieces'])} pieces, {len(scene['spawners'])} spawners, finish at {scene['finishDistance']}")
+
+
+if __name__ == "__main__":
+    main()
