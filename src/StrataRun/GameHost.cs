@@ -10,6 +10,7 @@ using StrataRun.Engine.Randomness;
 using StrataRun.Engine.Storage;
 using StrataRun.Game.Ads;
 using StrataRun.Game.Core;
+using StrataRun.Game.Track;
 
 namespace StrataRun;
 
@@ -109,6 +110,7 @@ public sealed class GameHost
 
         // The platform's default pace; the scene controller asks for its own once it runs.
         world.Time.TargetFrameRate = 60;
+        LevelSceneBuilder.PreviewMode = _options.Preview;
         GameScenes.RegisterAll(world.Scenes, content);
         string firstScene = _options.SceneName ?? GameScenes.LoaderSceneName;
         if (!world.Scenes.HasScene(firstScene) || (firstScene == GameScenes.LoaderSceneName && _options.SceneName is not null))

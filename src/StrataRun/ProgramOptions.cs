@@ -21,6 +21,7 @@ public sealed class ProgramOptions
           --dump-prefs         print every stored key and its text as key<TAB>text, sorted by key, and exit
           --list-levels        print the level catalogue (number, pack, location, scene) and exit
           --scene NAME         start one level scene on its own, without the loader (for development)
+          --preview            with --scene: fly the camera along the level's path instead of playing
           --help               show this help and exit
         """;
 
@@ -52,6 +53,8 @@ public sealed class ProgramOptions
     public bool ListLevels { get; private set; }
 
     public string? SceneName { get; private set; }
+
+    public bool Preview { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -119,6 +122,9 @@ public sealed class ProgramOptions
                 case "--scene":
                     options.SceneName = Value();
                     break;
+                case "--preview":
+                    options.Preview = true;
+                    break;
                 case "--help":
                 case "-h":
                     options.Help = true;
@@ -126,6 +132,11 @@ public sealed class ProgramOptions
                 default:
                     throw new UsageException($"unknown option '{arg}' (see --help)");
             }
+        }
+
+        if (options.Preview && options.SceneName is null)
+        {
+            throw new UsageException("--preview needs --scene NAME");
         }
 
         if (options.Headless && options.ScreenshotPath is not null)

@@ -11,7 +11,7 @@ public sealed class ProgramOptionsTests
         {
             "--data-dir", "d", "--content", "c", "--headless", "--frames", "300", "--seed", "-7",
             "--size", "720x1280", "--report", "r.json", "--dump-prefs", "--remote-config", "rc.json",
-            "--ads", "skip", "--list-levels", "--scene", "Level_03",
+            "--ads", "skip", "--list-levels", "--scene", "Level_03", "--preview",
         });
         Assert.Equal("d", options.DataDir);
         Assert.Equal("c", options.ContentDir);
@@ -25,6 +25,7 @@ public sealed class ProgramOptionsTests
         Assert.Equal("skip", options.AdsMode);
         Assert.True(options.ListLevels);
         Assert.Equal("Level_03", options.SceneName);
+        Assert.True(options.Preview);
 
         ProgramOptions defaults = ProgramOptions.Parse(Array.Empty<string>());
         Assert.Equal((540, 960), (defaults.Width, defaults.Height));
@@ -40,6 +41,7 @@ public sealed class ProgramOptionsTests
     [InlineData("--size", "10x10", "--size expects WIDTHxHEIGHT between 64 and 8192, like 540x960, not '10x10'")]
     [InlineData("--fly", null, "unknown option '--fly' (see --help)")]
     [InlineData("--ads", "sometimes", "--ads expects watch, skip or none, not 'sometimes'")]
+    [InlineData("--preview", null, "--preview needs --scene NAME")]
     [InlineData("--data-dir", null, "--data-dir needs a value")]
     [InlineData("--report", "--headless", "--report needs a value")]
     public void A_bad_option_or_value_is_one_clear_line(string option, string? value, string message)
