@@ -1,7 +1,10 @@
 using System.Numerics;
 using StrataRun.Engine;
 using StrataRun.Engine.Headless;
+using StrataRun.Engine.Meshes;
 using StrataRun.Engine.Paths;
+using StrataRun.Engine.Physics;
+using StrataRun.Engine.Rendering;
 using StrataRun.Game.Track;
 
 namespace StrataRun.Game.Tests.Track;
@@ -72,6 +75,34 @@ public sealed class PathPlacementTests : IDisposable
         _headless.RunFrames(2);
         Assert.Equal(new Vector3(5, 6, 7), placer.Transform.Position);
         Assert.Equal(1, placed);
+    }
+
+    [Fact]
+    public void A_straight_mesh_bent_along_a_turn_follows_the_path_and_a_ray_finds_its_surface()
+    {
+        UsePath(BezierPath.FromPoints(new[] { Vector3.Zero, new Vector3(0, 0, 20), new Vector3(20, 0, 40) }));
+        var road = new GameObject("road");
+        PathMeshPlacer placer = road.AddComponent<PathMeshPlacer>();
+        placer.referenceMesh = MeshBuilder.TrackStrip(3f, 10f, 0.5f, 0.1f, 10);
+        placer.meshFilter = road.AddComponent<MeshRenderer>();
+        placer.meshCollider = road.AddComponent<MeshCollider>();
+        placer.distance = 25f;
+        placer.offset = 1f;
+        _headless.RunFrames(2);
+
+        PathManager manager = PathManager.Instance!;
+        Vector3 start = manager.GetPositionOnPath(25f);
+        Vector3 right = Vector3.Transform(Vector3.UnitX, manager.GetRotationOnPath(25f));
+        AssertClose(start + (right * 1f), road.Transform.Position);
+        Assert.Same(placer.BentMesh, placer.meshFilter.Mesh);
+        Assert.NotSame(placer.referenceMesh, placer.BentMesh);
+
+        Vector3 along = manager.GetPositionOnPath(30f);
+        Vector3 side = Vector3.Transform(Vector3.UnitX, manager.GetRotationOnPath(30f));
+        side.Y = 0f;
+        Vector3 surface = along + (side * 1f);
+        Assert.True(PhysicsWorld.Of(_headless.World).Raycast(surface + (Vector3.UnitY * 5f), -Vector3.UnitY, 10f, PhysicsWorld.AllLayers, out RaycastHit hit));
+        Assert.True(Vector3.Distance(surface, hit.Point) < 0.05f, $"hit {hit.Point}, expected {surface}");
     }
 
     private static void UsePath(BezierPath path)
