@@ -33,7 +33,7 @@ public static class RemoteDefaults
 
     /// <summary>The default <c>chestManager</c> text.</summary>
     public static string ChestManager() =>
-        Json(DefaultRemoteData.Instance?.ChestsManagerData, controllerDefault: null); // ChestsManager answers here once the controller exists
+        Json(DefaultRemoteData.Instance?.ChestsManagerData, ChestsManager.Instance?.DefaultSetupData);
 
     private static string Json<T>(T? sceneDefault, T? controllerDefault)
         where T : RemoteData, new() => (sceneDefault ?? controllerDefault ?? new T()).ToJson();

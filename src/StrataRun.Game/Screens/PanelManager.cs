@@ -1,6 +1,9 @@
 using System.Collections;
 using StrataRun.Engine;
 using StrataRun.Engine.Routines;
+using StrataRun.Game.Ads;
+using StrataRun.Game.Characters;
+using StrataRun.Game.Collections;
 using StrataRun.Game.Core;
 using StrataRun.Game.Economy;
 
@@ -118,6 +121,56 @@ public sealed class PanelManager : SceneSingleton<PanelManager>
                 return;
             }
         }
+    }
+
+    /// <summary>
+    /// Queues the screens after a level (result, what it unlocked, the chest game) and shows the
+    /// first that applies. Most conditions are read when their step comes up, so a boost on the win
+    /// screen can still bring the new-element screen; whether the chest game comes is fixed now.
+    /// The last step hides everything and asks the level flow to go on or to restart.
+    /// </summary>
+    public void ShowCompletedSequence(bool isWin, bool isPlayerDiedBySelf, ProgressBarInfo? newElement, ProgressBarInfo? newSkin)
+    {
+        AddScreenToQueue(() => ReplaceScreen<LoseScreen>(LoseDelay), () => !isWin && isPlayerDiedBySelf);
+        AddScreenToQueue(() => ReplaceScreen<CombatLoseScreen>(LoseDelay), () => !isWin && !isPlayerDiedBySelf);
+        AddScreenToQueue(() => ReplaceScreen<NewSkinScreen>(WinDelay), () => !OmbrelManager.IsNewSkinBarAvailable && newSkin is { isNew: true });
+        AddScreenToQueue(
+            () => ReplaceScreen<WinScreen, WinScreenIntent>(
+                new WinScreenIntent
+                {
+                    elementInfo = newElement,
+                    skinInfo = OmbrelManager.IsNewSkinBarAvailable ? newSkin : null,
+                    boostCallback = () =>
+                    {
+                        if (newElement is not null)
+                        {
+                            newElement.isNew = true;
+                        }
+                    },
+                },
+                WinDelay),
+            () => isWin);
+        AddScreenToQueue(() => ReplaceScreen<NewElementScreen>(0f), () => newElement is { isNew: true });
+        AddScreenToQueue(() => ReplaceScreen<NewSkinScreen>(0f), () => OmbrelManager.IsNewSkinBarAvailable && newSkin is { isNew: true });
+
+        bool isChestAvailable = OmbrelManager.IsChestsAvailable && isWin && ChestsManager.Instance is { IsChestGameAvailable: true };
+        AddScreenToQueue(() => ReplaceScreen<ChestReadyScreen>(0f), () => isChestAvailable);
+        AddScreenToQueue(() => ReplaceScreen<ChestScreen>(0f), () => isChestAvailable);
+        AddScreenToQueue(
+            () =>
+            {
+                HideAllScreens();
+                if (isWin)
+                {
+                    GameEventManager.Instance.OnLevelContinueButtonClicked();
+                }
+                else
+                {
+                    GameEventManager.Instance.OnLevelRestartButtonClicked();
+                }
+            },
+            () => true);
+        ShowNextScreen();
     }
 
     protected override void Start()

@@ -1,0 +1,18 @@
+using StrataRun.Engine.UI;
+
+namespace StrataRun.Game.Collections;
+
+/// <summary>One unlock bar as the level hands it to the win screen: before and after, its icon, and whether it completed.</summary>
+public sealed class ProgressBarInfo
+{
+    /// <summary>Fill fraction before the level, 0 to 1.</summary>
+    public float currentPos;
+
+    /// <summary>Fill fraction after the level.</summary>
+    public float targetPos;
+
+    public Sprite? icon;
+
+    /// <summary>The item was granted by this level (or by the win screen's boost).</summary>
+    public bool isNew;
+}
