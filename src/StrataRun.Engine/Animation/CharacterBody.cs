@@ -1,0 +1,175 @@
+using System.Numerics;
+using StrataRun.Engine.Meshes;
+using StrataRun.Engine.Rendering;
+
+namespace StrataRun.Engine.Animation;
+
+/// <summary>
+/// A character's visible body: low-poly shapes hung on the bones of a <see cref="HumanoidRig"/>
+/// skeleton, so they follow its animation. It lives on the object that holds the rig.
+/// </summary>
+public sealed class CharacterBody : Component
+{
+    /// <summary>Most triangles a body may have, so that a crowd of characters stays cheap on a phone.</summary>
+    public const int TriangleBudget = 1500;
+
+    private readonly MeshRenderer[] _renderers;
+
+    private CharacterBody(CharacterLook look, Skeleton skeleton, MeshRenderer[] renderers)
+    {
+        Look = look;
+        Skeleton = skeleton;
+        _renderers = renderers;
+        int triangles = 0;
+        foreach (MeshRenderer renderer in renderers)
+        {
+            triangles += renderer.Mesh!.TriangleCount;
+        }
+
+        TriangleCount = triangles;
+    }
+
+    public CharacterLook Look { get; }
+
+    public Skeleton Skeleton { get; }
+
+    /// <summary>One renderer per body part, each on its own object under its bone.</summary>
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+
+    public int TriangleCount { get; }
+
+    /// <summary>
+    /// Hangs the look's body parts on the skeleton's bones and scales the root bone by the look's
+    /// size. The body goes on the object above the root bone (the root bone itself if it has no parent).
+    /// </summary>
+    public static CharacterBody Build(Skeleton skeleton, CharacterLook look)
+    {
+        ArgumentNullException.ThrowIfNull(skeleton);
+        ArgumentNullException.ThrowIfNull(look);
+        if (!(look.Scale > 0f) || !(look.HeadRadius > 0f) || !(look.Bulk > 0f))
+        {
+            throw new ArgumentException($"scale {look.Scale}, head radius {look.HeadRadius} and bulk {look.Bulk} must all be positive", nameof(look));
+        }
+
+        Transform root = skeleton.Root;
+        GameObject owner = root.Parent?.GameObject ?? root.GameObject;
+        if (owner.GetComponent<CharacterBody>() is not null)
+        {
+            throw new InvalidOperationException($"'{owner.Name}' already has a body");
+        }
+
+        var parts = new List<Part>(28);
+        Layout(look, parts);
+        Material[] materials = CharacterMaterials.For(look);
+        var renderers = new MeshRenderer[parts.Count];
+        for (int i = 0; i < parts.Count; i++)
+        {
+            Part part = parts[i];
+            Transform bone = skeleton.Find(part.Bone) ?? throw new ArgumentException($"the skeleton has no bone '{part.Bone}' for the {part.Name}", nameof(skeleton));
+            var piece = new GameObject(part.Name, owner.World) { Layer = owner.Layer };
+            piece.Transform.SetParent(bone, worldPositionStays: false);
+            piece.Transform.LocalPosition = part.Position;
+            piece.Transform.LocalRotation = part.Rotation;
+            piece.Transform.LocalScale = part.Scale;
+            var renderer = piece.AddComponent<MeshRenderer>();
+            renderer.Mesh = part.Mesh;
+            renderer.SharedMaterial = materials[(int)part.Slot];
+            renderers[i] = renderer;
+        }
+
+        root.LocalScale = new Vector3(look.Scale);
+        var body = new CharacterBody(look, skeleton, renderers);
+        owner.AddComponent(body);
+        return body;
+    }
+
+    /// <summary>The renderer of the named part ("Head", "LeftHand", "RightShoe"…), or null.</summary>
+    public MeshRenderer? FindPart(string name)
+    {
+        foreach (MeshRenderer renderer in _renderers)
+        {
+            if (renderer.GameObject.Name == name)
+            {
+                return renderer;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The material shared by every part of this colour, in every character of the same look.</summary>
+    public Material GetSharedMaterial(CharacterColorSlot slot) => CharacterMaterials.For(Look)[(int)slot];
+
+    private static void Layout(CharacterLook look, List<Part> parts)
+    {
+        float b = look.Bulk;
+        float r = look.HeadRadius;
+
+        // Spheres are scaled into ellipsoids; capsules keep their real size so their caps stay round.
+        MeshData head = CharacterMeshCache.Sphere(12, 8);
+        MeshData hair = CharacterMeshCache.Sphere(10, 7);
+        MeshData eye = CharacterMeshCache.Sphere(6, 4);
+        MeshData small = CharacterMeshCache.Sphere(6, 3);
+        MeshData blob = CharacterMeshCache.Sphere(8, 5);
+        MeshData hand = CharacterMeshCache.Sphere(6, 4);
+
+        // The head sits high on its bone so a big head still clears the shoulders.
+        var headCenter = new Vector3(0f, 0.55f * r, 0.02f);
+        parts.Add(new("Head", "head", head, headCenter, Quaternion.Identity, new Vector3(r), CharacterColorSlot.Skin));
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var onFace = Vector3.Normalize(new Vector3(side * 0.38f, 0.04f, 0.92f));
+            Quaternion facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(onFace.X, onFace.Z));
+            parts.Add(new(side < 0 ? "LeftEye" : "RightEye", "head", eye, headCenter + (onFace * r * 0.93f), facing, new Vector3(0.15f, 0.23f, 0.08f) * r, CharacterColorSlot.Eyes));
+        }
+
+        var mouth = Vector3.Normalize(new Vector3(0f, -0.32f, 0.95f));
+        parts.Add(new("Mouth", "head", small, headCenter + (mouth * r * 0.97f), Quaternion.Identity, new Vector3(0.12f, 0.045f, 0.06f) * r, CharacterColorSlot.Eyes));
+
+        switch (look.Headwear)
+        {
+            case CharacterHeadwear.Hair:
+                parts.Add(new("Hair", "head", hair, headCenter + new Vector3(0f, 0.2f * r, -0.12f * r), Quaternion.Identity, new Vector3(1.05f, 0.9f, 1.03f) * r, CharacterColorSlot.Hair));
+                break;
+            case CharacterHeadwear.Helmet:
+                parts.Add(new("Helmet", "head", hair, headCenter + new Vector3(0f, 0.22f * r, -0.04f * r), Quaternion.Identity, new Vector3(1.08f, 0.88f, 1.06f) * r, CharacterColorSlot.Hair));
+                for (int side = -1; side <= 1; side += 2)
+                {
+                    Quaternion tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -side * 0.55f);
+                    parts.Add(new(side < 0 ? "LeftHorn" : "RightHorn", "head", CharacterMeshCache.Cone(6), headCenter + new Vector3(side * 0.7f * r, 0.85f * r, -0.05f * r), tilt, new Vector3(0.26f, 0.5f, 0.26f) * r, CharacterColorSlot.Hair));
+                }
+
+                break;
+        }
+
+        parts.Add(new("Torso", "spine1", CharacterMeshCache.Capsule(0.185f * b, 0.54f, 12), new Vector3(0f, 0.06f, 0f), Quaternion.Identity, new Vector3(1.15f, 1f, 0.9f), CharacterColorSlot.Shirt));
+        parts.Add(new("Pelvis", "hips", blob, new Vector3(0f, -0.03f, 0f), Quaternion.Identity, new Vector3(0.21f, 0.15f, 0.17f) * b, CharacterColorSlot.Trousers));
+
+        MeshData upperArm = CharacterMeshCache.Capsule(0.085f * b, 0.34f, 8);
+        MeshData forearm = CharacterMeshCache.Capsule(0.072f * b, 0.3f, 8);
+        MeshData thigh = CharacterMeshCache.Capsule(0.11f * b, 0.48f, 8);
+        MeshData shin = CharacterMeshCache.Capsule(0.095f * b, 0.46f, 8);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            string s = side < 0 ? "left" : "right";
+            string name = side < 0 ? "Left" : "Right";
+
+            // Bulkier bodies push their arms out so the sleeves clear the wider chest.
+            float armOut = side * 0.03f * (b - 0.6f);
+            parts.Add(new(name + "UpperArm", s + "Arm", upperArm, new Vector3(armOut, -0.12f, 0f), Quaternion.Identity, Vector3.One, CharacterColorSlot.Shirt));
+            parts.Add(new(name + "Forearm", s + "ForeArm", forearm, new Vector3(armOut, -0.12f, 0f), Quaternion.Identity, Vector3.One, CharacterColorSlot.Skin));
+            parts.Add(new(name + "Hand", s + "Hand", hand, new Vector3(armOut, -0.05f, 0f), Quaternion.Identity, new Vector3(0.085f, 0.095f, 0.09f) * b, CharacterColorSlot.Skin));
+            parts.Add(new(name + "Thigh", s + "UpLeg", thigh, new Vector3(0f, -0.2f, 0f), Quaternion.Identity, Vector3.One, CharacterColorSlot.Trousers));
+            parts.Add(new(name + "Shin", s + "Leg", shin, new Vector3(0f, -0.2f, 0f), Quaternion.Identity, Vector3.One, CharacterColorSlot.Trousers));
+
+            // The shoe's sole sits at the rig's floor and its toe reaches past the toe bone.
+            parts.Add(new(name + "Shoe", s + "Foot", blob, new Vector3(0f, -0.01f, 0.05f), Quaternion.Identity, new Vector3(0.1f, 0.075f, 0.17f) * b, CharacterColorSlot.Shoes));
+            if (look.ShoulderPads)
+            {
+                parts.Add(new(name + "ShoulderPad", s + "Arm", blob, new Vector3(armOut + (side * 0.02f), 0.02f, 0f), Quaternion.Identity, new Vector3(0.11f, 0.08f, 0.1f) * b, CharacterColorSlot.Hair));
+            }
+        }
+    }
+
+    private readonly record struct Part(string Name, string Bone, MeshData Mesh, Vector3 Position, Quaternion Rotation, Vector3 Scale, CharacterColorSlot Slot);
+}

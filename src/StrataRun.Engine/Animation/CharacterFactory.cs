@@ -1,0 +1,44 @@
+namespace StrataRun.Engine.Animation;
+
+/// <summary>Makes animated characters: a <see cref="HumanoidRig"/>, a <see cref="CharacterBody"/> and an <see cref="Animator"/> on one object.</summary>
+public static class CharacterFactory
+{
+    /// <summary>The shipped character controller, relative to the animations folder.</summary>
+    public const string ControllerPath = "controllers/character.json";
+
+    /// <summary>Loads the clips of <paramref name="animationsFolder"/> and the character controller that plays them.</summary>
+    public static AnimatorController LoadController(string animationsFolder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(animationsFolder);
+        Dictionary<string, AnimationClip> clips = AnimationClipLoader.LoadFolder(animationsFolder);
+        return AnimatorControllerLoader.Load(Path.Combine(animationsFolder, ControllerPath), clips);
+    }
+
+    /// <summary>A character at the top of the world's current scene; its animator is advanced by <see cref="AnimationSystem"/>.</summary>
+    public static Animator Create(World world, CharacterLook look, AnimatorController? controller, string name = "Character")
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return Build(new GameObject(name, world), look, controller);
+    }
+
+    /// <summary>A character as a child of <paramref name="parent"/>, standing at its origin.</summary>
+    public static Animator Create(Transform parent, CharacterLook look, AnimatorController? controller, string name = "Character")
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var character = new GameObject(name, parent.GameObject.World) { Layer = parent.GameObject.Layer };
+        character.Transform.SetParent(parent, worldPositionStays: false);
+        return Build(character, look, controller);
+    }
+
+    private static Animator Build(GameObject character, CharacterLook look, AnimatorController? controller)
+    {
+        Skeleton skeleton = HumanoidRig.Build(character);
+        CharacterBody.Build(skeleton, look);
+        var animator = character.AddComponent<Animator>();
+
+        // The skeleton goes first: the controller binds its clips to the bones when it is set.
+        animator.Skeleton = skeleton;
+        animator.Controller = controller;
+        return animator;
+    }
+}

@@ -1,0 +1,42 @@
+using StrataRun.Engine.Meshes;
+
+namespace StrataRun.Engine.Animation;
+
+/// <summary>
+/// The low-poly shapes of character bodies, made once per size and shared by every character,
+/// so that the renderer draws the same part of many characters in one batch.
+/// </summary>
+internal static class CharacterMeshCache
+{
+    private static readonly Dictionary<(int Kind, int Segments, int Rings, float Radius, float Length), MeshData> Meshes = new();
+    private static readonly Lock Gate = new();
+
+    /// <summary>A sphere of radius 1, to be scaled by the part into an ellipsoid.</summary>
+    public static MeshData Sphere(int segments, int rings) => Get(0, segments, rings, 1f, 0f);
+
+    /// <summary>A capsule of the given radius and overall length along y.</summary>
+    public static MeshData Capsule(float radius, float length, int segments) => Get(1, segments, 0, radius, length);
+
+    /// <summary>A cone of radius 1 and height 2, base at y = −1.</summary>
+    public static MeshData Cone(int segments) => Get(2, segments, 0, 1f, 2f);
+
+    private static MeshData Get(int kind, int segments, int rings, float radius, float length)
+    {
+        var key = (kind, segments, rings, radius, length);
+        lock (Gate)
+        {
+            if (!Meshes.TryGetValue(key, out MeshData? mesh))
+            {
+                mesh = kind switch
+                {
+                    0 => MeshBuilder.Sphere(radius, segments, rings),
+                    1 => MeshBuilder.Capsule(radius, length, segments),
+                    _ => MeshBuilder.Cone(radius, length, segments),
+                };
+                Meshes.Add(key, mesh);
+            }
+
+            return mesh;
+        }
+    }
+}
