@@ -1,3 +1,4 @@
+using StrataRun.Engine.Animation;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
@@ -43,6 +44,9 @@ public sealed class GameContent
     /// <summary>The field named for a problem with a whole file.</summary>
     public const string WholeFile = "(file)";
 
+    /// <summary>The folder of animation clips and the character's controller.</summary>
+    public const string AnimationsFolder = "animations";
+
     private const string PathMark = " Path: ";
 
     private GameContent(
@@ -84,6 +88,9 @@ public sealed class GameContent
     /// <summary>The level scene files by scene name; empty when the content folder has no scene folder.</summary>
     public IReadOnlyDictionary<string, LevelSceneData> LevelScenes { get; }
 
+    /// <summary>The characters' animation controller with its clips, or null when the folder has no animations.</summary>
+    public AnimatorController? Characters { get; private init; }
+
     /// <summary>
     /// Reads and checks every designer file this class knows from <paramref name="contentDir"/>.
     /// When the folder has level scene files, every scene the catalogue names needs one.
@@ -93,6 +100,8 @@ public sealed class GameContent
         LevelSequenceSetup catalogue = Read<LevelSequenceSetup>(contentDir, CatalogueFile, ContentRules.Check);
         catalogue.data = Read<LevelSequenceData>(contentDir, LevelSequenceFile, ContentRules.Check);
         Dictionary<string, LevelSceneData> levelScenes = LoadLevelScenes(contentDir, catalogue);
+        string animations = Path.Combine(contentDir, AnimationsFolder);
+        AnimatorController? characters = Directory.Exists(animations) ? CharacterFactory.LoadController(animations) : null;
         return new GameContent(
             catalogue,
             new ElementGeneratorSetup { data = Read<ElementGeneratorData>(contentDir, ElementGeneratorFile, ContentRules.Check) },
@@ -100,7 +109,10 @@ public sealed class GameContent
             new EnemyPumpingSetup { data = Read<EnemyPumpingData>(contentDir, EnemyPumpingFile, ContentRules.Check) },
             new EnemiesListSetup { data = Read<EnemiesListData>(contentDir, EnemiesListFile, ContentRules.Check) },
             new ChestsManagerSetup { data = Read<ChestsManagerData>(contentDir, ChestManagerFile, ContentRules.Check) },
-            levelScenes);
+            levelScenes)
+        {
+            Characters = characters,
+        };
     }
 
     /// <summary>

@@ -83,7 +83,7 @@ public static class GameScenes
         AddRemoteDefaults(content);
         if (content is not null && content.LevelScenes.TryGetValue(sceneName, out LevelSceneData? scene))
         {
-            LevelSceneBuilder.Build(scene, LevelFor(content.LevelSequence, sceneName));
+            LevelSceneBuilder.Build(scene, LevelFor(content.LevelSequence, sceneName), content.Characters);
         }
         else
         {

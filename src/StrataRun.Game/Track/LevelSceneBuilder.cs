@@ -1,3 +1,4 @@
+using StrataRun.Engine.Animation;
 using System.Numerics;
 using StrataRun.Engine;
 using StrataRun.Engine.Mathematics;
@@ -35,7 +36,7 @@ public static class LevelSceneBuilder
     /// Builds the level into the active scene and returns its root. <paramref name="level"/> picks
     /// the theme (dark when its skin index is 1); without it the scene's own atmosphere is used.
     /// </summary>
-    public static GameObject Build(LevelSceneData data, LevelSetup? level)
+    public static GameObject Build(LevelSceneData data, LevelSetup? level, AnimatorController? characters = null)
     {
         ArgumentNullException.ThrowIfNull(data);
         if (data.Path is null)
@@ -76,6 +77,11 @@ public static class LevelSceneBuilder
         view.lookAhead = data.camera.lookAhead;
         view.startDistance = StartDistance(data);
         view.fly = PreviewMode;
+        if (characters is not null)
+        {
+            PlaceStandIns(data, root.Transform, characters);
+        }
+
         return root;
     }
 
@@ -84,6 +90,25 @@ public static class LevelSceneBuilder
 
     /// <summary>Level scenes built from now on fly their camera along the path (the --preview option).</summary>
     public static bool PreviewMode { get; set; }
+
+    /// <summary>
+    /// Until the runner and the boss are spawned for real, two figures stand where they will: the
+    /// runner idling at the start and the boss waiting in its fighting stance at the finish.
+    /// </summary>
+    private static void PlaceStandIns(LevelSceneData data, Transform root, AnimatorController characters)
+    {
+        Animator runner = CharacterFactory.Create(root, CharacterLook.Runner, characters, "Runner (stand-in)");
+        PathObjectPlacer runnerPlacer = runner.GameObject.AddComponent<PathObjectPlacer>();
+        runnerPlacer.distance = StartDistance(data);
+
+        Animator boss = CharacterFactory.Create(root, CharacterLook.Boss, characters, "Boss (stand-in)");
+        boss.SetInteger("state", 1);
+        PathObjectPlacer bossPlacer = boss.GameObject.AddComponent<PathObjectPlacer>();
+        bossPlacer.distance = data.enemyPlacer.distance;
+        bossPlacer.offset = data.enemyPlacer.offset;
+        Transform bossTransform = boss.Transform;
+        bossPlacer.onObjectPaced += () => bossTransform.LocalRotation *= MathUtil.Euler(0f, 180f, 0f);
+    }
 
     private static float StartDistance(LevelSceneData data)
     {

@@ -56,9 +56,13 @@ public sealed class LevelViewCamera : Component
             return;
         }
 
-        // Behind the runner's spot along the path, above it, looking a little ahead of it.
+        // Behind the runner's spot along the path, above it, looking a little ahead of it. Before
+        // the start the path would wrap to its far end, so the camera backs off the start instead.
         float behind = _distance - followDistance;
-        Vector3 from = path.GetPointAtDistance(behind) + (Vector3.UnitY * height);
+        Vector3 back = behind >= 0f
+            ? path.GetPointAtDistance(behind)
+            : path.GetPointAtDistance(0f) + (path.GetDirectionAtDistance(0f) * behind);
+        Vector3 from = back + (Vector3.UnitY * height);
         Vector3 target = path.GetPointAtDistance(_distance + lookAhead) + (Vector3.UnitY * 1.2f);
         Transform.Position = from;
         Transform.LookAt(target, Vector3.UnitY);

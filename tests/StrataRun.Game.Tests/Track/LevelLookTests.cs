@@ -38,6 +38,16 @@ public sealed class LevelLookTests : IDisposable
     }
 
     [Fact]
+    public void Near_the_start_the_camera_backs_off_the_start_instead_of_wrapping_to_the_far_end()
+    {
+        LevelViewCamera view = new GameObject("camera").AddComponent<LevelViewCamera>();
+        view.startDistance = 2f;
+        view.followDistance = 7f;
+        _headless.RunFrames(1);
+        Assert.InRange(view.Transform.Position.Z, -5.5f, -4.5f);
+    }
+
+    [Fact]
     public void The_view_camera_looks_down_the_track_and_in_preview_flies_along_it()
     {
         LevelViewCamera view = new GameObject("camera").AddComponent<LevelViewCamera>();
