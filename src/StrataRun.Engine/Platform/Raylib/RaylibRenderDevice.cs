@@ -243,6 +243,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         DrawList(_opaque, opaqueCount, Batching, globals, settings, eye, lightDir, lightColor, fog, time);
         Rlgl.DisableDepthMask();
         DrawList(_blended, blendedCount, false, globals, settings, eye, lightDir, lightColor, fog, time);
+        RaylibParticleDrawer.Draw(world, camera);
         Array.Clear(_opaque, 0, opaqueCount);
         Array.Clear(_blended, 0, blendedCount);
 
