@@ -1,3 +1,4 @@
+using StrataRun.Engine.Particles;
 using StrataRun.Engine.Animation;
 using System.Numerics;
 using StrataRun.Engine;
@@ -110,6 +111,25 @@ public static class LevelSceneBuilder
         bossPlacer.onObjectPaced += () => bossTransform.LocalRotation *= MathUtil.Euler(0f, 180f, 0f);
     }
 
+    /// <summary>Golden sparkles rising over the finish line, so that the goal shows from afar.</summary>
+    private static void AddFinishSparkles(Transform finish)
+    {
+        var sparkles = new GameObject("Finish Sparkles");
+        sparkles.Transform.SetParent(finish, worldPositionStays: false);
+        ParticleSystem effect = sparkles.AddComponent<ParticleSystem>();
+        effect.MaxParticles = 160;
+        effect.Emission.RateOverTime = 40f;
+        effect.Shape.Kind = ParticleShapeKind.Box;
+        effect.Shape.BoxSize = new Vector3(5f, 0.2f, 0.5f);
+        effect.StartLifetime = new ParticleRange(1.2f, 2.2f);
+        effect.StartSpeed = new ParticleRange(1.5f, 3.5f);
+        effect.StartSize = new ParticleRange(0.12f, 0.3f);
+        effect.GravityModifier = -0.05f;
+        effect.SimulationSpace = ParticleSimulationSpace.World;
+        effect.Blend = BlendMode.Additive;
+        effect.ColorOverLifetime = ParticleGradient.Between(Color.FromHex("#FFE27A"), Color.FromHex("#FF9A2E00"));
+    }
+
     private static float StartDistance(LevelSceneData data)
     {
         foreach (SpawnPointData point in data.spawnPoints)
@@ -177,7 +197,9 @@ public static class LevelSceneBuilder
                 .AddComponent<ElementSpawnerMarker>().slot = spawner.slot;
         }
 
-        Placed(markers.Transform, "Finish", data.finishDistance, 0f, 0f).AddComponent<FinishMarker>();
+        GameObject finish = Placed(markers.Transform, "Finish", data.finishDistance, 0f, 0f);
+        finish.AddComponent<FinishMarker>();
+        AddFinishSparkles(finish.Transform);
         Placed(markers.Transform, "Enemy", data.enemyPlacer.distance, data.enemyPlacer.offset, 0f)
             .AddComponent<EnemyPlacerMarker>().stoppingOffset = data.stoppingOffset;
         Placed(markers.Transform, "Fight camera point", data.fightCamera.distance, data.fightCamera.offset, data.fightCamera.height)
