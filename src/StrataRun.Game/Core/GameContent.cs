@@ -1,8 +1,8 @@
-using StrataRun.Engine.Animation;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using StrataRun.Engine.Animation;
 using StrataRun.Engine.Content;
 using StrataRun.Engine.Serialization;
 using StrataRun.Game.Characters;

@@ -1,13 +1,14 @@
-using StrataRun.Engine.Particles;
-using StrataRun.Engine.Animation;
 using System.Numerics;
 using StrataRun.Engine;
+using StrataRun.Engine.Animation;
 using StrataRun.Engine.Mathematics;
 using StrataRun.Engine.Meshes;
+using StrataRun.Engine.Particles;
 using StrataRun.Engine.Paths;
 using StrataRun.Engine.Physics;
 using StrataRun.Engine.Rendering;
 using StrataRun.Game.Core;
+using StrataRun.Game.Presentation;
 
 namespace StrataRun.Game.Track;
 
@@ -65,6 +66,12 @@ public static class LevelSceneBuilder
         LevelAtmosphere atmosphere = root.AddComponent<LevelAtmosphere>();
         atmosphere.values = look;
         atmosphere.isDark = dark;
+        Atmosphere grading = root.AddComponent<Atmosphere>();
+        grading.indirectLightColor = Color.FromHex(look.indirectLightColor);
+        grading.indirectLightIntensity = look.indirectLightIntensity;
+        grading.exposure = look.exposure;
+        grading.brightness = look.brightness;
+        grading.contrast = look.contrast;
         LevelCameraRig rig = root.AddComponent<LevelCameraRig>();
         rig.followDistance = data.camera.followDistance;
         rig.height = data.camera.height;
