@@ -197,6 +197,13 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
                 continue;
             }
 
+            // Materials and their programs are looked up before culling, so that one coming into
+            // view later in the level finds its entry ready instead of allocating it mid-run.
+            for (int slot = 0; slot < renderer.MaterialCount; slot++)
+            {
+                ProgramFor(renderer.GetSharedMaterial(slot));
+            }
+
             Matrix4x4 world4 = renderer.Transform.LocalToWorld;
             MeshBounds bounds = mesh.Bounds.Transformed(world4);
             // A mesh whose bounds were never worked out has an empty box at its origin: draw it rather than guess.
@@ -472,6 +479,9 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         else if (program is not null)
         {
             _programList.Add(program);
+
+            // The batched variant too, now rather than when the first batch shows up.
+            InstancedTwin(program);
         }
 
         _programs[name] = program;
