@@ -9,7 +9,7 @@ namespace StrataRun.Engine.Particles;
 /// </summary>
 public sealed class ParticleRunner : IFrameSystem
 {
-    private readonly List<ParticleSystem> _systems = new(64);
+    private readonly Registry<ParticleSystem> _systems = new(64);
 
     /// <summary>The world's particle runner, added on first use.</summary>
     public static ParticleRunner Of(World world)
@@ -57,31 +57,7 @@ public sealed class ParticleRunner : IFrameSystem
         }
     }
 
-    internal void Add(ParticleSystem system)
-    {
-        if (system.RunnerIndex >= 0)
-        {
-            return;
-        }
+    internal void Add(ParticleSystem system) => _systems.Add(system);
 
-        system.RunnerIndex = _systems.Count;
-        _systems.Add(system);
-    }
-
-    // Swap with the last one: the order of simulation does not matter.
-    internal void Remove(ParticleSystem system)
-    {
-        int index = system.RunnerIndex;
-        if (index < 0 || index >= _systems.Count || _systems[index] != system)
-        {
-            return;
-        }
-
-        int last = _systems.Count - 1;
-        ParticleSystem moved = _systems[last];
-        _systems[index] = moved;
-        moved.RunnerIndex = index;
-        _systems.RemoveAt(last);
-        system.RunnerIndex = -1;
-    }
+    internal void Remove(ParticleSystem system) => _systems.Remove(system);
 }

@@ -11,7 +11,7 @@ namespace StrataRun.Engine.Particles;
 /// <see cref="Shape"/>. Particles fall by gravity, fade through a colour gradient and grow or
 /// shrink until their lifetime ends. Their storage is sized once to <see cref="MaxParticles"/>.
 /// </summary>
-public sealed class ParticleSystem : Component
+public sealed class ParticleSystem : Component, IRegistryItem
 {
     /// <summary>What gravity pulls with when the world has no physics.</summary>
     public static readonly Vector3 StandardGravity = new(0f, -9.81f, 0f);
@@ -172,7 +172,13 @@ public sealed class ParticleSystem : Component
     };
 
     /// <summary>Position in its world's list of simulated systems, or −1 when not simulated.</summary>
-    internal int RunnerIndex { get; set; } = -1;
+    internal int RegistryIndex { get; set; } = -1;
+
+    int IRegistryItem.RegistryIndex
+    {
+        get => RegistryIndex;
+        set => RegistryIndex = value;
+    }
 
     private ParticleSimulationSpace EffectiveSpace =>
         SimulationSpace == ParticleSimulationSpace.Custom && CustomSimulationSpace is null ? ParticleSimulationSpace.World : SimulationSpace;

@@ -6,7 +6,7 @@ namespace StrataRun.Engine.Rendering;
 /// Draws a mesh at its object's pose, once per material slot. The shared materials may be used by
 /// many renderers; <see cref="GetMaterial"/> gives this renderer its own copy first.
 /// </summary>
-public class MeshRenderer : Component
+public class MeshRenderer : Component, IRegistryItem
 {
     private Material?[] _materials = new Material?[1];
     private bool[] _owned = new bool[1];
@@ -28,6 +28,12 @@ public class MeshRenderer : Component
 
     /// <summary>Position in its world's list of live renderers, or −1 when not drawn.</summary>
     internal int RegistryIndex { get; set; } = -1;
+
+    int IRegistryItem.RegistryIndex
+    {
+        get => RegistryIndex;
+        set => RegistryIndex = value;
+    }
 
     /// <summary>The mesh's box after the object's transform, grown to stay axis-aligned.</summary>
     public MeshBounds WorldBounds => Mesh is { } mesh ? mesh.Bounds.Transformed(Transform.LocalToWorld) : new MeshBounds(Transform.Position, Transform.Position);

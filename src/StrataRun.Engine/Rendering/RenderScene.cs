@@ -6,7 +6,7 @@ namespace StrataRun.Engine.Rendering;
 /// </summary>
 public sealed class RenderScene : IFrameSystem
 {
-    private readonly List<MeshRenderer> _renderers = new(512);
+    private readonly Registry<MeshRenderer> _renderers = new(512);
     private readonly List<Camera> _cameras = new(2);
     private readonly List<DirectionalLight> _lights = new(1);
 
@@ -62,33 +62,9 @@ public sealed class RenderScene : IFrameSystem
     {
     }
 
-    internal void AddRenderer(MeshRenderer renderer)
-    {
-        if (renderer.RegistryIndex >= 0)
-        {
-            return;
-        }
+    internal void AddRenderer(MeshRenderer renderer) => _renderers.Add(renderer);
 
-        renderer.RegistryIndex = _renderers.Count;
-        _renderers.Add(renderer);
-    }
-
-    // Swap with the last one: order does not matter, the device sorts what it draws.
-    internal void RemoveRenderer(MeshRenderer renderer)
-    {
-        int index = renderer.RegistryIndex;
-        if (index < 0 || index >= _renderers.Count || _renderers[index] != renderer)
-        {
-            return;
-        }
-
-        int last = _renderers.Count - 1;
-        MeshRenderer moved = _renderers[last];
-        _renderers[index] = moved;
-        moved.RegistryIndex = index;
-        _renderers.RemoveAt(last);
-        renderer.RegistryIndex = -1;
-    }
+    internal void RemoveRenderer(MeshRenderer renderer) => _renderers.Remove(renderer);
 
     internal void AddCamera(Camera camera)
     {

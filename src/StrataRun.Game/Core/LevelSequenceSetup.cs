@@ -1,8 +1,4 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Text.Json.Serialization;
-using StrataRun.Engine.Content;
-using StrataRun.Engine.Diagnostics;
-using StrataRun.Engine.Serialization;
 using StrataRun.Game.Ads;
 
 namespace StrataRun.Game.Core;
@@ -28,30 +24,12 @@ public sealed class LevelSequenceSetup : RemoteSetupAsset<LevelSequenceData>
     [JsonIgnore]
     public int currentLocationIndex;
 
-    private static string? _reportedText;
-
-    /// <summary>A new record parsed from the remote configuration's <c>levelSequence</c> text, on every call.</summary>
-    public LevelSequenceData CurrentSetupData
-    {
-        get
-        {
-            string text = OmbrelManager.GameConfig.levelSequence;
-            if (TryRead(text, out LevelSequenceData? remote, out string? problem))
-            {
-                return remote;
-            }
-
-            if (!string.Equals(text, _reportedText, StringComparison.Ordinal))
-            {
-                _reportedText = text;
-                string source = OmbrelWrapper.IsKitInstalled ? OmbrelWrapper.Kit.RemoteConfigSource : "the remote configuration";
-                Log.Warning($"{source}: levelSequence: {problem}; using the default level settings");
-            }
-
-            // A bad text counts as absent: the configuration's own default takes its place.
-            return TryRead(RemoteDefaults.LevelSequence(), out LevelSequenceData? fallback, out _) ? fallback : new LevelSequenceData();
-        }
-    }
+    /// <summary>
+    /// A new record parsed from the remote configuration's <c>levelSequence</c> text, on every call;
+    /// a bad text counts as absent and the configuration's own default takes its place.
+    /// </summary>
+    public LevelSequenceData CurrentSetupData =>
+        RemoteSettings.Read<LevelSequenceData>("levelSequence", OmbrelManager.GameConfig.levelSequence, RemoteDefaults.LevelSequence(), ContentRules.Check);
 
     /// <summary>The level the profile's level number names.</summary>
     public LevelSetup CurrentLevel => GetLevel(PlayerData.Instance.level.Value);
@@ -241,27 +219,6 @@ public sealed class LevelSequenceSetup : RemoteSetupAsset<LevelSequenceData>
         }
 
         return count;
-    }
-
-    private static bool TryRead(string text, [NotNullWhen(true)] out LevelSequenceData? data, out string? problem)
-    {
-        if (!PlainJson.TryDeserialize(text, out data, out problem) || data is null)
-        {
-            data = null;
-            return false;
-        }
-
-        try
-        {
-            ContentRules.Check(data, "levelSequence");
-            return true;
-        }
-        catch (ContentException e)
-        {
-            problem = $"{e.Field}: {e.Problem}";
-            data = null;
-            return false;
-        }
     }
 
     // Past the last location the index wraps around that location, as its GetLevel does.

@@ -59,40 +59,10 @@ public sealed class PlayerPumpingController : SceneSingleton<PlayerPumpingContro
     }
 
     /// <summary>Buys one health level (paying the last price when <paramref name="money"/>) and returns what it adds.</summary>
-    public float SetHealth(bool money)
-    {
-        PlayerData profile = PlayerData.Instance;
-        if (money)
-        {
-            profile.SetMoney(-_priceHealth);
-        }
-
-        profile.charInfo.Value.levelHealth++;
-        profile.charInfo.Save();
-        GameEventManager.Instance.OnPumpingLevelRaised(PumpingType.HEALTH);
-        PlayerPumpingData d = CurrentSetupData;
-        float added = SteppedProgression.LastIncrement(d.healthUp, d.healthStep, d.healthUpStep, profile.charInfo.Value.levelHealth);
-        GameEventManager.Instance.ShowPumpingEnabled(false);
-        return added;
-    }
+    public float SetHealth(bool money) => Buy(PumpingType.HEALTH, money);
 
     /// <summary>Buys one damage level (paying the last price when <paramref name="money"/>) and returns what it adds.</summary>
-    public float SetDamage(bool money)
-    {
-        PlayerData profile = PlayerData.Instance;
-        if (money)
-        {
-            profile.SetMoney(-_priceDamage);
-        }
-
-        profile.charInfo.Value.levelDamage++;
-        profile.charInfo.Save();
-        GameEventManager.Instance.OnPumpingLevelRaised(PumpingType.DAMAGE);
-        PlayerPumpingData d = CurrentSetupData;
-        float added = SteppedProgression.LastIncrement(d.damageUp, d.damageStep, d.damageUpStep, profile.charInfo.Value.levelDamage);
-        GameEventManager.Instance.ShowPumpingEnabled(false);
-        return added;
-    }
+    public float SetDamage(bool money) => Buy(PumpingType.DAMAGE, money);
 
     /// <summary>The price of the next level of an upgrade; remembered as the one a paid purchase charges.</summary>
     public int CalculatePrice(PumpingType type)
@@ -210,6 +180,28 @@ public sealed class PlayerPumpingController : SceneSingleton<PlayerPumpingContro
     }
 
     public int GetTimeStarting() => CurrentSetupData.timeStartingReward;
+
+    /// <summary>One more level of health or damage: paid, saved, announced, and what the new level adds.</summary>
+    private float Buy(PumpingType type, bool money)
+    {
+        bool health = type == PumpingType.HEALTH;
+        PlayerData profile = PlayerData.Instance;
+        if (money)
+        {
+            profile.SetMoney(-(health ? _priceHealth : _priceDamage));
+        }
+
+        CharInfo levels = profile.charInfo.Value;
+        int level = health ? ++levels.levelHealth : ++levels.levelDamage;
+        profile.charInfo.Save();
+        GameEventManager.Instance.OnPumpingLevelRaised(type);
+        PlayerPumpingData d = CurrentSetupData;
+        float added = health
+            ? SteppedProgression.LastIncrement(d.healthUp, d.healthStep, d.healthUpStep, level)
+            : SteppedProgression.LastIncrement(d.damageUp, d.damageStep, d.damageUpStep, level);
+        GameEventManager.Instance.ShowPumpingEnabled(false);
+        return added;
+    }
 
     /// <summary>Starts the cool-down after a free upgrade: now is stored as the time of the last one.</summary>
     public void SetDate()
