@@ -1,6 +1,7 @@
 using StrataRun.Engine;
 using StrataRun.Engine.Scenes;
 using StrataRun.Game.Track;
+using StrataRun.Game.Upgrades;
 
 namespace StrataRun.Game.Core;
 
@@ -81,6 +82,13 @@ public static class GameScenes
     private static void BuildLevel(string sceneName, GameContent? content)
     {
         AddRemoteDefaults(content);
+        if (content is not null)
+        {
+            var upgrades = new GameObject("Upgrades");
+            upgrades.AddComponent<PlayerPumpingController>().defaultSetup = content.PlayerPumping;
+            upgrades.AddComponent<EnemyPumpingController>().defaultSetup = content.EnemyPumping;
+        }
+
         if (content is not null && content.LevelScenes.TryGetValue(sceneName, out LevelSceneData? scene))
         {
             LevelSceneBuilder.Build(scene, LevelFor(content.LevelSequence, sceneName), content.Characters);

@@ -7,6 +7,7 @@ using StrataRun.Engine.Particles;
 using StrataRun.Engine.Paths;
 using StrataRun.Engine.Physics;
 using StrataRun.Engine.Rendering;
+using StrataRun.Game.Characters;
 using StrataRun.Game.Core;
 using StrataRun.Game.Presentation;
 
@@ -50,6 +51,19 @@ public static class LevelSceneBuilder
         bool dark = level is { skinIndex: 1 };
         var root = new GameObject("[Level]");
 
+        // The level flow comes first: its start spawns the runner, whom the boss's start needs.
+        var flow = new GameObject("Level Flow");
+        flow.Transform.SetParent(root.Transform, false);
+        GameController game = flow.AddComponent<GameController>();
+        flow.AddComponent<PlayerSpawnController>();
+        flow.AddComponent<CharInput>();
+        FinishController finish = flow.AddComponent<FinishController>();
+        finish.enemyOffset = data.stoppingOffset;
+        if (characters is not null)
+        {
+            game.playerTemplate = CharacterTemplates.Runner(characters);
+        }
+
         var pathObject = new GameObject("Path");
         pathObject.Transform.SetParent(root.Transform, false);
         PathComponent pathComponent = pathObject.AddComponent<PathComponent>();
@@ -58,7 +72,7 @@ public static class LevelSceneBuilder
 
         float groundY = GroundHeight(path);
         BuildPieces(data, path, dark, root.Transform);
-        BuildMarkers(data, root.Transform);
+        BuildMarkers(data, root.Transform, finish, dark, characters);
         BuildScenery(data, path, dark, root.Transform, groundY);
         BuildGround(path, dark, root.Transform, groundY);
 
@@ -85,11 +99,6 @@ public static class LevelSceneBuilder
         view.lookAhead = data.camera.lookAhead;
         view.startDistance = StartDistance(data);
         view.fly = PreviewMode;
-        if (characters is not null)
-        {
-            PlaceStandIns(data, root.Transform, characters);
-        }
-
         return root;
     }
 
@@ -98,25 +107,6 @@ public static class LevelSceneBuilder
 
     /// <summary>Level scenes built from now on fly their camera along the path (the --preview option).</summary>
     public static bool PreviewMode { get; set; }
-
-    /// <summary>
-    /// Until the runner and the boss are spawned for real, two figures stand where they will: the
-    /// runner idling at the start and the boss waiting in its fighting stance at the finish.
-    /// </summary>
-    private static void PlaceStandIns(LevelSceneData data, Transform root, AnimatorController characters)
-    {
-        Animator runner = CharacterFactory.Create(root, CharacterLook.Runner, characters, "Runner (stand-in)");
-        PathObjectPlacer runnerPlacer = runner.GameObject.AddComponent<PathObjectPlacer>();
-        runnerPlacer.distance = StartDistance(data);
-
-        Animator boss = CharacterFactory.Create(root, CharacterLook.Boss, characters, "Boss (stand-in)");
-        boss.SetInteger("state", 1);
-        PathObjectPlacer bossPlacer = boss.GameObject.AddComponent<PathObjectPlacer>();
-        bossPlacer.distance = data.enemyPlacer.distance;
-        bossPlacer.offset = data.enemyPlacer.offset;
-        Transform bossTransform = boss.Transform;
-        bossPlacer.onObjectPaced += () => bossTransform.LocalRotation *= MathUtil.Euler(0f, 180f, 0f);
-    }
 
     /// <summary>Golden sparkles rising over the finish line, so that the goal shows from afar.</summary>
     private static void AddFinishSparkles(Transform finish)
@@ -188,14 +178,16 @@ public static class LevelSceneBuilder
         }
     }
 
-    private static void BuildMarkers(LevelSceneData data, Transform root)
+    private static void BuildMarkers(LevelSceneData data, Transform root, FinishController finish, bool dark, AnimatorController? characters)
     {
         var markers = new GameObject("Markers");
         markers.Transform.SetParent(root, false);
+        float width = TrackWidthAt(data, 0f);
         foreach (SpawnPointData point in data.spawnPoints)
         {
-            Placed(markers.Transform, point.index == 0 ? "Start" : $"Checkpoint {point.index}", point.distance, 0f, 0f)
-                .AddComponent<SpawnPointMarker>().index = point.index;
+            GameObject marker = Placed(markers.Transform, point.index == 0 ? "Start" : $"Checkpoint {point.index}", point.distance, 0f, 0f);
+            marker.AddComponent<SpawnPointMarker>().index = point.index;
+            AddSpawnPoint(marker, point, TrackWidthAt(data, point.distance), dark);
         }
 
         foreach (SpawnerMarkerData spawner in data.spawners)
@@ -204,18 +196,110 @@ public static class LevelSceneBuilder
                 .AddComponent<ElementSpawnerMarker>().slot = spawner.slot;
         }
 
-        GameObject finish = Placed(markers.Transform, "Finish", data.finishDistance, 0f, 0f);
-        finish.AddComponent<FinishMarker>();
-        AddFinishSparkles(finish.Transform);
-        Placed(markers.Transform, "Enemy", data.enemyPlacer.distance, data.enemyPlacer.offset, 0f)
-            .AddComponent<EnemyPlacerMarker>().stoppingOffset = data.stoppingOffset;
-        Placed(markers.Transform, "Fight camera point", data.fightCamera.distance, data.fightCamera.offset, data.fightCamera.height)
-            .AddComponent<FightCameraPoint>();
+        GameObject finishLine = Placed(markers.Transform, "Finish", data.finishDistance, 0f, 0f);
+        finishLine.AddComponent<FinishMarker>();
+        AddFinishSparkles(finishLine.Transform);
+        finish.finishPlacer = finishLine.GetComponent<PathObjectPlacer>();
+        finish.finishParticles.Add(AddFinishBurst(finishLine.Transform, MathF.Max(width, TrackWidthAt(data, data.finishDistance))));
+
+        GameObject enemyMarker = Placed(markers.Transform, "Enemy", data.enemyPlacer.distance, data.enemyPlacer.offset, 0f);
+        enemyMarker.AddComponent<EnemyPlacerMarker>().stoppingOffset = data.stoppingOffset;
+        finish.enemyPlacer = enemyMarker.GetComponent<PathObjectPlacer>();
+        if (characters is not null)
+        {
+            // The boss faces back down the track, toward the runner coming to it.
+            GameObject boss = enemyMarker.World.Instantiate(CharacterTemplates.Boss(characters), enemyMarker.Transform);
+            boss.Transform.LocalRotation = MathUtil.Euler(0f, 180f, 0f);
+            finish.enemy = boss.GetComponent<Character>();
+        }
+
+        GameObject fightCamera = Placed(markers.Transform, "Fight camera point", data.fightCamera.distance, data.fightCamera.offset, data.fightCamera.height);
+        fightCamera.AddComponent<FightCameraPoint>();
+        finish.cameraTarget = fightCamera.Transform;
         foreach (TrackFeatureData feature in data.features)
         {
             Placed(markers.Transform, feature.kind, feature.distance, feature.offset, 0f)
                 .AddComponent<TrackFeatureMarker>().kind = feature.kind;
         }
+    }
+
+    /// <summary>
+    /// A spawn point: a trigger across the track that a checkpoint uses, a gate that shows it, and
+    /// a glowing band that lights up when the runner passes it.
+    /// </summary>
+    private static void AddSpawnPoint(GameObject marker, SpawnPointData point, float width, bool dark)
+    {
+        PlayerSpawn spawn = marker.AddComponent<PlayerSpawn>();
+        spawn.order = point.index;
+        spawn.isDefaultSpawn = point.index == 0;
+        BoxCollider trigger = marker.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(width + 2f, 4f, 1.2f);
+        trigger.Center = new Vector3(0f, 2f, 0f);
+        if (spawn.isDefaultSpawn)
+        {
+            return;
+        }
+
+        float half = (width / 2f) + 0.35f;
+        var gate = new GameObject("Gate");
+        gate.Transform.SetParent(marker.Transform, false);
+        MeshRenderer posts = gate.AddComponent<MeshRenderer>();
+        MeshData post = MeshBuilder.Cylinder(0.12f, 2.8f, 8);
+        MeshData bar = MeshBuilder.Box(new Vector3((half * 2f) + 0.3f, 0.22f, 0.22f));
+        posts.Mesh = MeshBuilder.Merge(
+            [post, post, bar],
+            [Matrix4x4.CreateTranslation(-half, 0f, 0f), Matrix4x4.CreateTranslation(half, 0f, 0f), Matrix4x4.CreateTranslation(0f, 2.8f, 0f)]);
+        posts.SharedMaterial = new Material(name: "Checkpoint gate") { Color = Color.FromHex(dark ? "#8A93B8" : "#F4F1EA") };
+
+        var band = new GameObject("Checkpoint light");
+        band.Transform.SetParent(marker.Transform, false);
+        band.Transform.LocalPosition = new Vector3(0f, 2.45f, 0f);
+        MeshRenderer glow = band.AddComponent<MeshRenderer>();
+        glow.Mesh = MeshBuilder.Box(new Vector3(half * 2f, 0.35f, 0.08f));
+        glow.SharedMaterial = new Material(name: "Checkpoint light") { Color = Color.FromHex("#58F08A"), Blend = BlendMode.Additive };
+        band.SetActive(false);
+        spawn.isUseVfxMesh = true;
+        spawn.vfxMesh = band;
+    }
+
+    /// <summary>A burst of confetti over the finish line when the runner crosses it.</summary>
+    private static ParticleSystem AddFinishBurst(Transform finish, float width)
+    {
+        var burst = new GameObject("Finish Confetti");
+        burst.Transform.SetParent(finish, worldPositionStays: false);
+        burst.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        ParticleSystem effect = burst.AddComponent<ParticleSystem>();
+        effect.PlayOnAwake = false;
+        effect.Loop = false;
+        effect.Duration = 0.2f;
+        effect.MaxParticles = 200;
+        effect.Emission.RateOverTime = 0f;
+        effect.Emission.SetBursts(new ParticleBurst(0f, 160));
+        effect.Shape.Kind = ParticleShapeKind.Box;
+        effect.Shape.BoxSize = new Vector3(width, 0.2f, 0.4f);
+        effect.StartLifetime = new ParticleRange(1.4f, 2.4f);
+        effect.StartSpeed = new ParticleRange(5f, 9f);
+        effect.StartSize = new ParticleRange(0.12f, 0.26f);
+        effect.GravityModifier = 0.5f;
+        effect.SimulationSpace = ParticleSimulationSpace.World;
+        effect.ColorOverLifetime = ParticleGradient.Between(Color.FromHex("#FF5A8A"), Color.FromHex("#FFD25A00"));
+        return effect;
+    }
+
+    /// <summary>The width of the track piece under a distance, or the first piece's.</summary>
+    private static float TrackWidthAt(LevelSceneData data, float distance)
+    {
+        float width = data.pieces.Count > 0 ? data.pieces[0].width : 3f;
+        foreach (TrackPieceData piece in data.pieces)
+        {
+            if (distance >= piece.from && distance <= piece.to)
+            {
+                return piece.width;
+            }
+        }
+
+        return width;
     }
 
     private static GameObject Placed(Transform parent, string name, float distance, float offset, float height)

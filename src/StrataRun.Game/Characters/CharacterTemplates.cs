@@ -1,0 +1,68 @@
+using System.Numerics;
+using StrataRun.Engine;
+using StrataRun.Engine.Animation;
+using StrataRun.Engine.Physics;
+using StrataRun.Game.Core;
+
+namespace StrataRun.Game.Characters;
+
+/// <summary>
+/// The fighters a level creates: the runner, spawned by the level flow, and the boss waiting at
+/// the finish. Each is a root that the movement places on the path with an animated body below it.
+/// </summary>
+public static class CharacterTemplates
+{
+    /// <summary>The boss stands taller than the runner.</summary>
+    public const float BossScale = 1.3f;
+
+    /// <summary>The runner: steered by touch, tagged for the track's triggers.</summary>
+    public static Template Runner(AnimatorController? controller) => new("Runner", root =>
+    {
+        root.Tag = PlayerSpawn.PlayerTag;
+        Build(root, CharacterLook.Runner, controller, new CharPlayerSetup());
+        root.AddComponent<PlayerController>();
+
+        // A kinematic body lets the runner's capsule meet the track's trigger volumes.
+        Rigidbody body = root.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        CapsuleCollider capsule = root.AddComponent<CapsuleCollider>();
+        capsule.IsTrigger = true;
+        capsule.Radius = 0.4f;
+        capsule.Height = 1.8f;
+        capsule.Center = new Vector3(0f, 0.9f, 0f);
+    });
+
+    /// <summary>The boss: it fights on a timer and has no revive.</summary>
+    public static Template Boss(AnimatorController? controller) => new("Boss", root =>
+    {
+        Character character = Build(root, CharacterLook.Boss, controller, new CharEnemySetup { attackSpeed = 1f, adrenalinMultiplier = 1f });
+        character.hasRevive = false;
+        character.pawn!.Transform.LocalScale = new Vector3(BossScale);
+
+        // The boss stands where the finish puts it; its movement is never started.
+        character.movement!.Enabled = false;
+        root.AddComponent<EnemyController>();
+    });
+
+    private static Character Build(GameObject root, CharacterLook look, AnimatorController? controller, CharSetup setup)
+    {
+        Character character = root.AddComponent<Character>();
+        CharMovement movement = root.AddComponent<CharMovement>();
+        movement.transform = root.Transform;
+        CharVisualManager visuals = root.AddComponent<CharVisualManager>();
+
+        Animator animator = CharacterFactory.Create(root.Transform, look, controller, "Body");
+        Pawn pawn = animator.GameObject.AddComponent<Pawn>();
+        pawn.animator = animator;
+        pawn.root = animator.Skeleton?.Find("hips") ?? animator.Transform;
+        AnimNotify notify = animator.GameObject.AddComponent<AnimNotify>();
+
+        character.pawn = pawn;
+        character.movement = movement;
+        character.charVisualManager = visuals;
+        character.animNotify = notify;
+        character.characterSetup = setup;
+        return character;
+    }
+}
