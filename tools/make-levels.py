@@ -21,10 +21,12 @@ DAY_SKIES = [
     ("#4E9AD8", "#D8F0EA", "#F6FAFF"),
     ("#7AA4E6", "#F6D6C8", "#FFE0C0"),
 ]
+# Moonlit rather than black: deep blue and violet tops over lighter horizons, so the track and
+# the figures stand out against the sky.
 NIGHT_SKIES = [
-    ("#060A24", "#2A2F5E", "#9FB4FF"),
-    ("#0A0618", "#3B2450", "#C8A8FF"),
-    ("#031418", "#1E4450", "#9FE8FF"),
+    ("#0E1440", "#343C78", "#C4D2FF"),
+    ("#1A0F3C", "#4A3478", "#DCC8FF"),
+    ("#08203A", "#285A74", "#BDEBFF"),
 ]
 
 
@@ -154,18 +156,18 @@ def atmosphere(rng, night, index):
         "skyTop": top,
         "skyHorizon": horizon,
         "fogColor": horizon,
-        "fogStart": 25.0 if night else round(rng.uniform(35, 60), 1),
-        "fogEnd": 110.0 if night else round(rng.uniform(140, 200), 1),
+        "fogStart": 35.0 if night else round(rng.uniform(35, 60), 1),
+        "fogEnd": 140.0 if night else round(rng.uniform(140, 200), 1),
         "lightColor": light,
         "lightDirection": [round(rng.uniform(-0.6, 0.6), 2), -1.0, round(rng.uniform(0.2, 0.8), 2)],
-        "lightIntensity": 0.55 if night else 1.0,
-        "ambientColor": "#303a66" if night else "#8FA8C0",
-        "ambientIntensity": 0.35 if night else 0.5,
-        "indirectLightColor": "#6070C0" if night else "#FFF0DC",
-        "indirectLightIntensity": 0.4 if night else 0.15,
-        "exposure": 0.85 if night else 1.0,
-        "brightness": 0.0,
-        "contrast": 0.1 if night else 0.0,
+        "lightIntensity": 0.85 if night else 1.0,
+        "ambientColor": "#6C74A8" if night else "#8FA8C0",
+        "ambientIntensity": 0.6 if night else 0.5,
+        "indirectLightColor": "#8088C8" if night else "#FFF0DC",
+        "indirectLightIntensity": 0.45 if night else 0.15,
+        "exposure": 1.05 if night else 1.0,
+        "brightness": 0.02 if night else 0.0,
+        "contrast": 0.08 if night else 0.0,
     }
 
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using StrataRun.Engine.Mathematics;
+using StrataRun.Engine.Rendering;
 
 namespace StrataRun.Engine.Platform;
 
@@ -16,6 +17,9 @@ public interface IPainter
 
     /// <summary>A pie slice around (cx, cy); angles in degrees, 0 pointing right, growing clockwise on screen.</summary>
     void FillCircleSector(float cx, float cy, float radius, float startAngle, float endAngle, Color color);
+
+    /// <summary>Shows an off-screen picture stretched over a rectangle with a tint; nothing while it has never been drawn into.</summary>
+    void DrawRenderTexture(RenderTexture texture, float x, float y, float width, float height, Color color);
 
     /// <summary>Draws a text with the shipped font; (x, y) is the top left of its first line.</summary>
     void DrawText(TextBuffer text, float x, float y, float size, Color color);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using StrataRun.Engine.Mathematics;
+using StrataRun.Engine.Rendering;
 
 namespace StrataRun.Engine.Platform;
 
@@ -71,6 +72,8 @@ public sealed class NullBackend : IPlatformBackend
         public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Calls++;
 
         public void FillCircleSector(float cx, float cy, float radius, float startAngle, float endAngle, Color color) => Calls++;
+
+        public void DrawRenderTexture(RenderTexture texture, float x, float y, float width, float height, Color color) => Calls++;
 
         public void DrawText(TextBuffer text, float x, float y, float size, Color color) => Calls++;
 

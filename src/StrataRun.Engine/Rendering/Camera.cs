@@ -32,8 +32,27 @@ public class Camera : Component
     /// <summary>Object layers the camera sees, one bit per layer.</summary>
     public int CullingMask { get; set; } = -1;
 
-    /// <summary>Width over height; 0 follows the screen.</summary>
+    /// <summary>Width over height; 0 follows the picture drawn into (the screen or the target texture).</summary>
     public float Aspect { get; set; }
+
+    /// <summary>The off-screen picture the camera draws into, or null for the screen. Such cameras draw before the screen's.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>
+    /// The full-screen pass the camera's picture goes through on its way to the screen, or null.
+    /// Cameras with a target texture ignore it; among the screen's cameras the last one with an
+    /// active pass grades the pictures of those drawn before it too.
+    /// </summary>
+    public IFullScreenPass? PostProcess { get; set; }
+
+    /// <summary>Whether the picture goes through a pass's material this frame.</summary>
+    public bool HasActivePostProcess => PostProcess is { IsEnabled: true, Material: not null };
+
+    /// <summary>Width of the picture drawn into, in pixels.</summary>
+    public int PixelWidth => TargetTexture?.Width ?? World.Backend.ScreenWidth;
+
+    /// <summary>Height of the picture drawn into, in pixels.</summary>
+    public int PixelHeight => TargetTexture?.Height ?? World.Backend.ScreenHeight;
 
     /// <summary>World to view space: the camera at the origin looking along +z.</summary>
     public Matrix4x4 ViewMatrix
@@ -46,7 +65,7 @@ public class Camera : Component
         }
     }
 
-    /// <summary>Width over height as drawn: <see cref="Aspect"/>, or the screen's.</summary>
+    /// <summary>Width over height as drawn: <see cref="Aspect"/>, or the picture's.</summary>
     public float EffectiveAspect
     {
         get
@@ -56,8 +75,8 @@ public class Camera : Component
                 return Aspect;
             }
 
-            int h = World.Backend.ScreenHeight;
-            return h > 0 ? World.Backend.ScreenWidth / (float)h : 1f;
+            int h = PixelHeight;
+            return h > 0 ? PixelWidth / (float)h : 1f;
         }
     }
 
@@ -102,14 +121,14 @@ public class Camera : Component
     public Vector3 WorldToScreenPoint(Vector3 point)
     {
         Vector3 v = WorldToViewportPoint(point);
-        return new Vector3(v.X * World.Backend.ScreenWidth, (1f - v.Y) * World.Backend.ScreenHeight, v.Z);
+        return new Vector3(v.X * PixelWidth, (1f - v.Y) * PixelHeight, v.Z);
     }
 
     /// <summary>The ray from the camera through a pixel (origin at the top left): where it starts on the near plane and its unit direction.</summary>
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen)
     {
-        int width = Math.Max(1, World.Backend.ScreenWidth);
-        int height = Math.Max(1, World.Backend.ScreenHeight);
+        int width = Math.Max(1, PixelWidth);
+        int height = Math.Max(1, PixelHeight);
         float x = (screen.X / width * 2f) - 1f;
         float y = 1f - (screen.Y / height * 2f);
         float tan = MathF.Tan(FieldOfView * MathUtil.Deg2Rad * 0.5f);
@@ -121,4 +140,14 @@ public class Camera : Component
     protected internal override void OnEnable() => RenderScene.Of(World).AddCamera(this);
 
     protected internal override void OnDisable() => RenderScene.Of(World).RemoveCamera(this);
+
+    // The camera's end (its scene unloading, the world closing) frees its picture's GPU copy,
+    // unless another camera still draws into it.
+    protected internal override void OnDestroy()
+    {
+        if (TargetTexture is { } target && !RenderScene.Of(World).IsDrawnInto(target, this))
+        {
+            target.Release();
+        }
+    }
 }

@@ -51,6 +51,50 @@ public sealed class RenderScene : IFrameSystem
         }
     }
 
+    /// <summary>
+    /// Puts the live cameras into <paramref name="buffer"/> (grown when short) in the order they
+    /// draw and returns how many: those with a target texture first, then the screen's, each by
+    /// depth, equal depths in the order they came alive.
+    /// </summary>
+    public int CollectDrawOrder(ref Camera[] buffer)
+    {
+        int count = _cameras.Count;
+        if (buffer.Length < count)
+        {
+            buffer = new Camera[count * 2];
+        }
+
+        // Insertion sort: there are one or a few cameras, and it keeps equal ones in order.
+        for (int i = 0; i < count; i++)
+        {
+            Camera camera = _cameras[i];
+            int j = i;
+            while (j > 0 && DrawsAfter(buffer[j - 1], camera))
+            {
+                buffer[j] = buffer[j - 1];
+                j--;
+            }
+
+            buffer[j] = camera;
+        }
+
+        return count;
+    }
+
+    /// <summary>Whether a live camera other than <paramref name="except"/> draws into <paramref name="texture"/>.</summary>
+    public bool IsDrawnInto(RenderTexture texture, Camera? except = null)
+    {
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            if (_cameras[i] != except && _cameras[i].TargetTexture == texture)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>The sun: the first live directional light, or null.</summary>
     public DirectionalLight? MainLight => _lights.Count > 0 ? _lights[0] : null;
 
@@ -85,4 +129,16 @@ public sealed class RenderScene : IFrameSystem
     }
 
     internal void RemoveLight(DirectionalLight light) => _lights.Remove(light);
+
+    private static bool DrawsAfter(Camera a, Camera b)
+    {
+        bool aOffScreen = a.TargetTexture is not null;
+        bool bOffScreen = b.TargetTexture is not null;
+        if (aOffScreen != bOffScreen)
+        {
+            return bOffScreen;
+        }
+
+        return a.Depth > b.Depth;
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using StrataRun.Engine.Mathematics;
+using StrataRun.Engine.Rendering;
 using static Raylib_cs.Raylib;
 
 namespace StrataRun.Engine.Platform.Raylib;
@@ -58,6 +59,20 @@ internal sealed unsafe class RaylibPainter : IPainter
     {
         int segments = Math.Max(6, (int)(MathF.Abs(endAngle - startAngle) / 6f));
         DrawCircleSector(new Vector2(cx, cy), radius, startAngle, endAngle, segments, RaylibConvert.ToRaylib(color));
+    }
+
+    public void DrawRenderTexture(RenderTexture texture, float x, float y, float width, float height, Color color)
+    {
+        if (texture.DeviceHandle is not RaylibRenderTarget target || target.Generation != texture.Generation)
+        {
+            return;
+        }
+
+        target.Shown = true;
+        Raylib_cs.Texture2D gpu = target.Gpu.Texture;
+        // GL keeps the picture bottom row first, so the source runs upwards.
+        var source = new Raylib_cs.Rectangle(0f, 0f, gpu.Width, -gpu.Height);
+        DrawTexturePro(gpu, source, new Raylib_cs.Rectangle(x, y, width, height), Vector2.Zero, 0f, RaylibConvert.ToRaylib(color));
     }
 
     public void DrawText(TextBuffer text, float x, float y, float size, Color color)

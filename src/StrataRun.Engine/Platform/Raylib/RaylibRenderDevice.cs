@@ -12,7 +12,9 @@ namespace StrataRun.Engine.Platform.Raylib;
 
 /// <summary>
 /// Draws a world's cameras with raylib: the sky gradient, then opaque renderers grouped by shader
-/// and material, then transparent ones far to near. Everything the GPU holds is cached and freed
+/// and material, then transparent ones far to near. Cameras with a target texture draw into it
+/// first; a screen camera with an active full-screen pass draws into a screen-sized copy that
+/// reaches the screen through the pass's shader. Everything the GPU holds is cached and freed
 /// when unused; a frame allocates nothing.
 /// </summary>
 public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
@@ -32,6 +34,10 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private readonly RaylibMeshCache _meshes = new();
     private readonly RaylibTextureCache _textures = new();
     private readonly ShaderValueSet _noGlobals = new(1);
+    private readonly List<RaylibRenderTarget> _targets = new(4);
+    private readonly List<RenderTexture> _refusedTargets = new();
+    private RaylibRenderTarget? _screenCopy;
+    private bool _screenCopyRefused;
     private Camera[] _cameras = new Camera[4];
     private DrawItem[] _opaque = new DrawItem[1024];
     private long[] _opaqueKeys = new long[1024];
@@ -69,12 +75,68 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         LastDrawCount = 0;
         LastCulledCount = 0;
         LastDrawCalls = 0;
+        DropStaleTargets();
         RenderScene scene = RenderScene.Of(world);
-        int cameraCount = CollectCameras(scene);
+        int cameraCount = scene.CollectDrawOrder(ref _cameras);
+
+        // The screen's cameras up to the last one with a pass draw into the screen copy, which
+        // then reaches the screen through that pass; later ones draw straight onto the screen.
+        int graded = -1;
         for (int i = 0; i < cameraCount; i++)
         {
-            RenderCamera(world, scene, _cameras[i], first: i == 0);
+            if (_cameras[i].TargetTexture is null && _cameras[i].HasActivePostProcess)
+            {
+                graded = i;
+            }
+        }
+
+        if (graded >= 0 && !EnsureScreenCopy())
+        {
+            graded = -1;
+        }
+
+        bool screenFresh = true;
+        bool copyFresh = true;
+        for (int i = 0; i < cameraCount; i++)
+        {
+            Camera camera = _cameras[i];
             _cameras[i] = null!;
+            if (camera.TargetTexture is { } texture)
+            {
+                if (TargetFor(texture) is { } target)
+                {
+                    target.LastUsed = _frame;
+                    BeginTextureMode(target.Gpu);
+                    RenderCamera(world, scene, camera, fresh: false);
+                    EndTextureMode();
+                }
+
+                continue;
+            }
+
+            if (i > graded)
+            {
+                RenderCamera(world, scene, camera, screenFresh);
+                screenFresh = false;
+                continue;
+            }
+
+            RaylibRenderTarget copy = _screenCopy!;
+            BeginTextureMode(copy.Gpu);
+            if (copyFresh)
+            {
+                // What the frame's own clear does for the screen.
+                ClearBackground(RaylibConvert.ToRaylib(world.ClearColor));
+            }
+
+            RenderCamera(world, scene, camera, copyFresh);
+            copyFresh = false;
+            EndTextureMode();
+            if (i == graded)
+            {
+                CopyThrough(copy, camera.PostProcess!.Material!, scene.Settings.Globals);
+                screenFresh = false;
+            }
         }
 
         if (_frame % 300 == 0)
@@ -106,34 +168,106 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         }
 
         _textures.Dispose();
+        for (int i = 0; i < _targets.Count; i++)
+        {
+            _targets[i].Dispose();
+        }
+
+        _targets.Clear();
+        _screenCopy?.Dispose();
+        _screenCopy = null;
     }
 
-    // Cameras in depth order; insertion sort, as there are one or two.
-    private int CollectCameras(RenderScene scene)
+    // The GPU copy of a camera's target texture, made on first use and again after a resize or release.
+    private RaylibRenderTarget? TargetFor(RenderTexture texture)
     {
-        int count = scene.CameraCount;
-        if (_cameras.Length < count)
+        if (texture.DeviceHandle is RaylibRenderTarget target && target.IsCurrent)
         {
-            _cameras = new Camera[count * 2];
+            return target;
         }
 
-        for (int i = 0; i < count; i++)
+        // One that the GPU refused once is not tried again every frame.
+        if (_refusedTargets.Contains(texture))
         {
-            Camera camera = scene.GetCamera(i);
-            int j = i;
-            while (j > 0 && _cameras[j - 1].Depth > camera.Depth)
-            {
-                _cameras[j] = _cameras[j - 1];
-                j--;
-            }
-
-            _cameras[j] = camera;
+            return null;
         }
 
-        return count;
+        RaylibRenderTarget? made = RaylibRenderTarget.Create(texture.Width, texture.Height, texture.Smooth, texture);
+        if (made is null)
+        {
+            _refusedTargets.Add(texture);
+            Log.Error($"render texture '{texture}' could not be made on the GPU");
+            return null;
+        }
+
+        texture.DeviceHandle = made;
+        _targets.Add(made);
+        return made;
     }
 
-    private void RenderCamera(World world, RenderScene scene, Camera camera, bool first)
+    // Copies whose texture was released or resized go now, not at the next sweep.
+    private void DropStaleTargets()
+    {
+        for (int i = _targets.Count - 1; i >= 0; i--)
+        {
+            if (!_targets[i].IsCurrent)
+            {
+                _targets[i].Dispose();
+                _targets.RemoveAt(i);
+            }
+        }
+    }
+
+    private bool EnsureScreenCopy()
+    {
+        int width = Math.Max(1, GetScreenWidth());
+        int height = Math.Max(1, GetScreenHeight());
+        if (_screenCopy is { } copy && copy.Width == width && copy.Height == height)
+        {
+            return true;
+        }
+
+        _screenCopy?.Dispose();
+        // Copied one texel to one pixel, so sampling needs no smoothing.
+        _screenCopy = RaylibRenderTarget.Create(width, height, smooth: false, source: null);
+        if (_screenCopy is null && !_screenCopyRefused)
+        {
+            _screenCopyRefused = true;
+            Log.Error($"the {width}x{height} screen copy for full-screen passes could not be made; cameras draw without them");
+        }
+
+        return _screenCopy is not null;
+    }
+
+    // The screen copy onto the screen through a pass's shader, or unchanged when the shader is missing.
+    private void CopyThrough(RaylibRenderTarget copy, EngineMaterial material, ShaderValueSet globals)
+    {
+        RaylibShaderProgram? program = ProgramFor(material);
+        // A missing shader stands in as the lit one, which must not touch the picture.
+        bool shaded = program is not null && program.Name == material.ShaderName;
+        Texture2D texture = copy.Gpu.Texture;
+        var source = new Rectangle(0f, 0f, texture.Width, -texture.Height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        if (shaded)
+        {
+            program!.Apply(material, globals, _textures);
+            BeginShaderMode(program.Shader);
+        }
+
+        DrawTextureRec(texture, source, Vector2.Zero, Color.White);
+        if (shaded)
+        {
+            EndShaderMode();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        LastDrawCalls++;
+    }
+
+    // A fresh picture was just cleared and has nothing drawn on it yet.
+    private void RenderCamera(World world, RenderScene scene, Camera camera, bool fresh)
     {
         RenderSettings settings = scene.Settings;
         float aspect = camera.EffectiveAspect;
@@ -150,8 +284,8 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             case CameraClearMode.SolidColor:
                 ClearBackground(RaylibConvert.ToRaylib(camera.BackgroundColor));
                 break;
-            case CameraClearMode.Sky when !first:
-                // The sky covers every pixel, so only depth matters; the frame's own clear did it for the first camera.
+            case CameraClearMode.Sky when !fresh:
+                // The sky covers every pixel, so only depth matters; a fresh picture has it cleared already.
                 ClearBackground(RaylibConvert.ToRaylib(settings.SkyHorizon));
                 break;
         }
@@ -491,6 +625,21 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private void FreeUnused()
     {
         int olderThan = _frame - FreeAfterFrames;
+        for (int i = _targets.Count - 1; i >= 0; i--)
+        {
+            RaylibRenderTarget target = _targets[i];
+            if (target.Shown)
+            {
+                target.Shown = false;
+                target.LastUsed = _frame;
+            }
+            else if (target.LastUsed < olderThan)
+            {
+                target.Dispose();
+                _targets.RemoveAt(i);
+            }
+        }
+
         _meshes.FreeUnused(olderThan);
         foreach (KeyValuePair<EngineMaterial, MaterialSlot> pair in _materialPrograms)
         {
