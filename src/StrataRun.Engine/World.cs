@@ -53,6 +53,9 @@ public sealed class World : IDisposable
 
     public InputState Input { get; }
 
+    /// <summary>Replaces the devices' pointer when set (the autopilot).</summary>
+    public IPointerSource? PointerSource { get; set; }
+
     public SceneManager Scenes { get; }
 
     public RoutineRunner Routines { get; }
@@ -89,6 +92,7 @@ public sealed class World : IDisposable
 
         Time.BeginFrame(unscaledDeltaTime);
         Backend.PollInput(ref _raw);
+        PointerSource?.Write(ref _raw, Backend.ScreenWidth, Backend.ScreenHeight);
         Input.Update(_raw, Backend.ScreenWidth, Backend.ScreenHeight);
 
         ApplyStructuralChanges();

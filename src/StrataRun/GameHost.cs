@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text.Json;
 using StrataRun.Engine;
 using StrataRun.Engine.Ads;
@@ -10,6 +11,7 @@ using StrataRun.Engine.Randomness;
 using StrataRun.Engine.Storage;
 using StrataRun.Game.Ads;
 using StrataRun.Game.Core;
+using StrataRun.Game.Debug;
 using StrataRun.Game.Track;
 
 namespace StrataRun;
@@ -125,12 +127,26 @@ public sealed class GameHost
             kit.Start(AdKitSettings.FromEnvironment());
         };
 
+        Autopilot? bot = null;
+        if (_options.Bot)
+        {
+            // The autopilot lives in the runtime scene, above every level it plays.
+            bot = new GameObject("Autopilot", world).AddComponent<Autopilot>();
+            bot.levelsToPlay = _options.Levels ?? 0;
+            world.PointerSource = bot;
+        }
+
         int lastLoadFrame = 0;
         world.Scenes.SceneLoaded += _ => lastLoadFrame = world.Time.FrameCount;
-        FrameStats stats = RunFrames(world, backend);
+        FrameStats stats = RunFrames(world, backend, bot);
         if (_options.ReportPath is { } reportPath)
         {
-            WriteReport(reportPath, stats, backend, lastLoadFrame + FrameStats.WarmupFrames);
+            WriteReport(reportPath, stats, backend, lastLoadFrame + FrameStats.WarmupFrames, bot);
+        }
+
+        if (bot is not null)
+        {
+            PrintResults(bot, Console.Out);
         }
 
         if (_options.ScreenshotPath is { } shot && world.LastScreenshotSaved != true)
@@ -174,8 +190,20 @@ public sealed class GameHost
         "watch" => AdMode.Watch,
         "skip" => AdMode.Skip,
         "none" => AdMode.None,
+        _ when _options.Bot => AdMode.Watch,
         _ => backend.IsHeadless ? AdMode.None : AdMode.Interactive,
     };
+
+    /// <summary>One line per level the autopilot played.</summary>
+    private static void PrintResults(Autopilot bot, TextWriter output)
+    {
+        foreach (AutopilotLevel level in bot.Results)
+        {
+            output.WriteLine(string.Create(
+                CultureInfo.InvariantCulture,
+                $"level {level.Number} ({level.Scene}): {level.Result}, money {level.Money:+0;-0;0}, revives {level.Revives}, {level.Seconds:0.0} s"));
+        }
+    }
 
     private static SqliteKeyValueStore OpenStore(string path)
     {
@@ -204,7 +232,7 @@ public sealed class GameHost
         return RaylibBackend.Open(_options.Width, _options.Height, WindowTitle, Path.Combine(contentDir, FontFile));
     }
 
-    private FrameStats RunFrames(World world, IPlatformBackend backend)
+    private FrameStats RunFrames(World world, IPlatformBackend backend, Autopilot? bot)
     {
         int? frames = _options.Frames;
         var stats = new FrameStats(frames ?? 0);
@@ -212,7 +240,7 @@ public sealed class GameHost
         float delta = HeadlessFrameSeconds;
         for (int frame = 0; frames is not int limit || frame < limit; frame++)
         {
-            if (backend.CloseRequested)
+            if (backend.CloseRequested || bot is { IsDone: true })
             {
                 break;
             }
@@ -246,7 +274,7 @@ public sealed class GameHost
         return stats;
     }
 
-    private void WriteReport(string path, FrameStats stats, IPlatformBackend backend, int steadyFrom)
+    private void WriteReport(string path, FrameStats stats, IPlatformBackend backend, int steadyFrom, Autopilot? bot)
     {
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (folder is not null)
@@ -277,6 +305,21 @@ public sealed class GameHost
         json.WriteNumber("gen2", GC.CollectionCount(2));
         json.WriteEndObject();
         json.WriteStartArray("levels");
+        if (bot is not null)
+        {
+            foreach (AutopilotLevel level in bot.Results)
+            {
+                json.WriteStartObject();
+                json.WriteNumber("level", level.Number);
+                json.WriteString("scene", level.Scene);
+                json.WriteString("result", level.Result);
+                json.WriteNumber("money", level.Money);
+                json.WriteNumber("revives", level.Revives);
+                json.WriteNumber("seconds", Math.Round(level.Seconds, 2));
+                json.WriteEndObject();
+            }
+        }
+
         json.WriteEndArray();
         json.WriteEndObject();
     }

@@ -22,6 +22,8 @@ public sealed class ProgramOptions
           --list-levels        print the level catalogue (number, pack, location, scene) and exit
           --scene NAME         start one level scene on its own, without the loader (for development)
           --preview            with --scene: fly the camera along the level's path instead of playing
+          --bot                the autopilot plays, through the same touches a finger makes (adverts default to watch)
+          --levels N           with --bot: stop after N level results (the report lists them)
           --help               show this help and exit
         """;
 
@@ -57,6 +59,10 @@ public sealed class ProgramOptions
     public bool Preview { get; private set; }
 
     public bool Help { get; private set; }
+
+    public bool Bot { get; private set; }
+
+    public int? Levels { get; private set; }
 
     /// <summary>Reads the arguments; a bad option or value throws <see cref="UsageException"/> with one line.</summary>
     public static ProgramOptions Parse(IReadOnlyList<string> args)
@@ -125,6 +131,12 @@ public sealed class ProgramOptions
                 case "--preview":
                     options.Preview = true;
                     break;
+                case "--bot":
+                    options.Bot = true;
+                    break;
+                case "--levels":
+                    options.Levels = PositiveInt(arg, Value());
+                    break;
                 case "--help":
                 case "-h":
                     options.Help = true;
@@ -137,6 +149,16 @@ public sealed class ProgramOptions
         if (options.Preview && options.SceneName is null)
         {
             throw new UsageException("--preview needs --scene NAME");
+        }
+
+        if (options.Levels is not null && !options.Bot)
+        {
+            throw new UsageException("--levels needs --bot");
+        }
+
+        if (options.Bot && options.Preview)
+        {
+            throw new UsageException("--bot plays the game and cannot be used with --preview");
         }
 
         if (options.Headless && options.ScreenshotPath is not null)

@@ -93,6 +93,7 @@ public static class LevelSceneBuilder
 
         var cameraObject = new GameObject("Main Camera");
         cameraObject.Transform.SetParent(root.Transform, false);
+        CameraPostProcess.AddTo(cameraObject.AddComponent<Camera>());
         LevelViewCamera view = cameraObject.AddComponent<LevelViewCamera>();
         view.followDistance = data.camera.followDistance;
         view.height = data.camera.height;
@@ -175,6 +176,7 @@ public static class LevelSceneBuilder
             info.from = piece.from;
             info.to = piece.to;
             info.width = piece.width;
+            info.offset = piece.offset;
         }
     }
 
@@ -411,8 +413,8 @@ public static class LevelSceneBuilder
     {
         "bridge" => dark ? "#5A3E2A" : "#A0683A",
         "ramp" => dark ? "#7A4A6E" : "#E58A4E",
-        "narrow" => dark ? "#4E5872" : "#9AA6B8",
-        _ => dark ? "#3E4660" : "#D8C7A4",
+        "narrow" => dark ? "#606A88" : "#9AA6B8",
+        _ => dark ? "#525C7C" : "#D8C7A4",
     });
 
     private static Color PartColor(Part part, bool dark) => Color.FromHex(part switch

@@ -12,4 +12,7 @@ public sealed class TrackPieceInfo : Component
     public float to;
 
     public float width;
+
+    /// <summary>Sideways shift of the piece's centre from the path, positive toward the path's right.</summary>
+    public float offset;
 }

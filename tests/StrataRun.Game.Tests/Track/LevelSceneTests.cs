@@ -4,7 +4,10 @@ using StrataRun.Engine.Content;
 using StrataRun.Engine.Headless;
 using StrataRun.Engine.Physics;
 using StrataRun.Engine.Rendering;
+using StrataRun.Engine.Storage;
+using StrataRun.Game.Ads;
 using StrataRun.Game.Core;
+using StrataRun.Game.Tests.TestSupport;
 using StrataRun.Game.Track;
 
 namespace StrataRun.Game.Tests.Track;
@@ -19,6 +22,13 @@ public sealed class LevelSceneTests : IDisposable
 
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "strata-run-tests", Guid.NewGuid().ToString("N"));
     private readonly HeadlessWorld _headless = new();
+
+    public LevelSceneTests()
+    {
+        // Building a level wakes its flow, which reads the profile.
+        PlayerPrefs.Store = new MemoryKeyValueStore();
+        OmbrelWrapper.Kit = new RecordingAdKit();
+    }
 
     public void Dispose()
     {
@@ -115,7 +125,8 @@ public sealed class LevelSceneTests : IDisposable
         var renderers = new List<MeshRenderer>();
         World.Current!.FindObjectsOfType(renderers);
         Assert.True(data.scenery.Count > 20);
-        Assert.InRange(renderers.Count, data.pieces.Count + 1, data.pieces.Count + 6);
+        int gates = 2 * (data.spawnPoints.Count - 1);
+        Assert.InRange(renderers.Count, data.pieces.Count + gates + 1, data.pieces.Count + gates + 6);
     }
 
     public static TheoryData<string, string, string> BrokenScenes => new()

@@ -1,0 +1,319 @@
+using System.Numerics;
+using StrataRun.Engine;
+using StrataRun.Engine.Input;
+using StrataRun.Engine.Platform;
+using StrataRun.Engine.Randomness;
+using StrataRun.Engine.UI;
+using StrataRun.Game.Characters;
+using StrataRun.Game.Collections;
+using StrataRun.Game.Core;
+using StrataRun.Game.Economy;
+using StrataRun.Game.Screens;
+using StrataRun.Game.Track;
+
+namespace StrataRun.Game.Debug;
+
+/// <summary>
+/// Plays the game like a player, through the same pointer a finger moves: it taps the start
+/// screen, steers toward the middle of the track ahead, taps at a human pace in fights, answers
+/// the revive offer and leaves every result screen. It writes down each level's result.
+/// </summary>
+public sealed class Autopilot : Component, IPointerSource
+{
+    /// <summary>Stop after this many level results; 0 plays on.</summary>
+    public int levelsToPlay;
+
+    private const float SteerGain = 1f / 180f;
+    private const float MaxSteerPerFrame = 0.015f;
+    private const float FingerMargin = 0.12f;
+
+    private readonly List<AutopilotLevel> _results = new();
+    private readonly List<TrackPieceInfo> _pieces = new();
+    private readonly List<Button> _buttons = new();
+    private readonly SeededRandom _random = new(20261223);
+
+    private GameController? _level;
+    private AutopilotLevel? _current;
+    private Action? _started;
+    private Action<bool>? _playerDead;
+    private Action<bool>? _enemyDead;
+    private Action? _revive;
+    private Action? _ended;
+
+    private bool _down;
+    private Vector2 _position;
+    private int _tapFrames;
+    private float _wait;
+    private UIScreen? _lastScreen;
+    private bool _lastWasDrag;
+
+    /// <summary>The results written so far, one per level played to its end.</summary>
+    public IReadOnlyList<AutopilotLevel> Results => _results;
+
+    /// <summary>Whether the asked number of levels has been played.</summary>
+    public bool IsDone => levelsToPlay > 0 && _results.Count >= levelsToPlay;
+
+    public void Write(ref RawInput input, int screenWidth, int screenHeight)
+    {
+        Follow();
+        float dt = World.Time.UnscaledDeltaTime;
+        if (_tapFrames > 0)
+        {
+            // A tap is the finger down for one frame and up the next.
+            _tapFrames--;
+            _down = _tapFrames > 0;
+        }
+        else
+        {
+            Decide(screenWidth, screenHeight, dt);
+        }
+
+        input.PointerDown = _down;
+        input.PointerPosition = _position;
+    }
+
+    private void Decide(int width, int height, float dt)
+    {
+        PanelManager? panels = PanelManager.Instance;
+        if (IsDone || panels is null || SceneController.Instance is { IsFading: true })
+        {
+            Release();
+            return;
+        }
+
+        UIScreen? screen = TopScreen(panels);
+        if (screen != _lastScreen)
+        {
+            // A player takes a moment to read a new screen before pressing anything.
+            _lastScreen = screen;
+            _wait = screen is HudScreen or CombatHudScreen ? 0.3f : 0.8f + (0.6f * (float)_random.NextDouble());
+        }
+
+        _wait -= dt;
+        if (_wait > 0f)
+        {
+            if (screen is not HudScreen)
+            {
+                Release();
+                return;
+            }
+        }
+
+        Character? player = GameController.Player;
+        switch (screen)
+        {
+            case HudScreen when player is { Movement: { IsMoving: true } movement }:
+                Steer(player, movement, width);
+                break;
+            case CombatHudScreen when player is { State: ECharState.Combat }:
+                Release();
+                if (_wait <= 0f)
+                {
+                    Tap(new Vector2(width * (0.3f + (0.4f * (float)_random.NextDouble())), height * (0.45f + (0.2f * (float)_random.NextDouble()))));
+                    _wait = 0.16f + (0.2f * (float)_random.NextDouble());
+                }
+
+                break;
+            case HudScreen or CombatHudScreen:
+                Release();
+                break;
+            case ReviveScreen revive when _wait <= 0f:
+                // Every other offer is watched, so that both answers are played.
+                PressButton(revive, (_current?.Number ?? 0) % 2 == 1 ? "ReviveButton" : "NoButton", height);
+                break;
+            case not null when _wait <= 0f:
+                PressButton(screen, null, height);
+                break;
+            default:
+                Release();
+                break;
+        }
+    }
+
+    /// <summary>The screen a player would answer: the revive and result screens before the heads-up ones.</summary>
+    private static UIScreen? TopScreen(PanelManager panels)
+    {
+        if (Shown<ReviveScreen>(panels) is { } revive)
+        {
+            return revive;
+        }
+
+        return Shown<CombatLoseScreen>(panels) ?? Shown<LoseScreen>(panels) ?? Shown<NewSkinScreen>(panels)
+            ?? Shown<WinScreen>(panels) ?? Shown<NewElementScreen>(panels) ?? Shown<ChestReadyScreen>(panels)
+            ?? Shown<ChestScreen>(panels) ?? Shown<LevelStartScreen>(panels) ?? Shown<CombatHudScreen>(panels)
+            ?? (UIScreen?)Shown<HudScreen>(panels);
+    }
+
+    private static UIScreen? Shown<T>(PanelManager panels)
+        where T : UIScreen => panels.GetScreen<T>() is { IsShown: true } screen ? screen : null;
+
+    /// <summary>Drags toward the middle of the track a little way ahead, lifting and re-placing the finger near the screen's edges.</summary>
+    private void Steer(Character player, CharMovement movement, int width)
+    {
+        float ahead = movement.DistanceTraveled + MathF.Max(4f, movement.CurrentSpeed * 0.6f);
+        float target = -PieceOffsetAt(ahead);
+        float error = target - movement.AxisPosition;
+        float axisSpeed = MathF.Max(0.5f, player.characterSetup.axisSpeed);
+        float step = Math.Clamp(error * SteerGain * 6f / axisSpeed, -MaxSteerPerFrame, MaxSteerPerFrame);
+
+        if (!_down || !_lastWasDrag)
+        {
+            _down = true;
+            _lastWasDrag = true;
+            _position = new Vector2(width * 0.5f, _position.Y > 0f ? _position.Y : width * 1.2f);
+            return;
+        }
+
+        // Moving the finger left steers left, which is a positive offset.
+        float x = _position.X - (step * width);
+        if (x < width * FingerMargin || x > width * (1f - FingerMargin))
+        {
+            _down = false;
+            _lastWasDrag = false;
+            return;
+        }
+
+        _position.X = x;
+    }
+
+    private float PieceOffsetAt(float distance)
+    {
+        for (int i = 0; i < _pieces.Count; i++)
+        {
+            TrackPieceInfo piece = _pieces[i];
+            if (distance >= piece.from && distance <= piece.to)
+            {
+                return piece.offset;
+            }
+        }
+
+        return 0f;
+    }
+
+    private void PressButton(UIScreen screen, string? preferred, int height)
+    {
+        _buttons.Clear();
+        screen.GameObject.GetComponentsInChildren(_buttons);
+        Button? chosen = null;
+        for (int i = 0; i < _buttons.Count && chosen is null; i++)
+        {
+            if (_buttons[i].IsInteractable && (preferred is null ? IsLeaving(_buttons[i].Name) : _buttons[i].Name == preferred))
+            {
+                chosen = _buttons[i];
+            }
+        }
+
+        for (int i = 0; i < _buttons.Count && chosen is null; i++)
+        {
+            if (_buttons[i].IsInteractable && _buttons[i].Name != "SettingsButton")
+            {
+                chosen = _buttons[i];
+            }
+        }
+
+        _buttons.Clear();
+        if (chosen?.GetComponent<RectTransform>() is not { } rect || chosen.GameObject.GetComponentInParent<Canvas>() is not { } canvas)
+        {
+            Release();
+            return;
+        }
+
+        Vector2 center = rect.DrawnRect.Center * canvas.ScaleFactor;
+        Tap(new Vector2(center.X, height - center.Y));
+        _wait = 1f;
+    }
+
+    private static bool IsLeaving(string name) =>
+        name is "ContinueButton" or "RestartButton" or "StartTap" or "CloseButton" or "NoButton";
+
+    private void Tap(Vector2 position)
+    {
+        _position = position;
+        _down = true;
+        _tapFrames = 2;
+        _lastWasDrag = false;
+    }
+
+    private void Release()
+    {
+        _down = false;
+        _lastWasDrag = false;
+    }
+
+    /// <summary>Notices a new level scene and listens to its hub for the level's result.</summary>
+    private void Follow()
+    {
+        GameController? level = GameController.Instance;
+        if (level == _level)
+        {
+            return;
+        }
+
+        _level = level;
+        _current = null;
+        _pieces.Clear();
+        if (level is null || !GameEventManager.IsExist)
+        {
+            return;
+        }
+
+        World.FindObjectsOfType(_pieces);
+        _started ??= OnStarted;
+        _playerDead ??= OnPlayerDead;
+        _enemyDead ??= OnEnemyDead;
+        _revive ??= OnRevive;
+        _ended ??= OnEnded;
+        GameEventManager hub = GameEventManager.Instance;
+        hub.GamePlayStarted += _started;
+        hub.PlayerDead += _playerDead;
+        hub.EnemyDead += _enemyDead;
+        hub.ReviveAvailable += _revive;
+        hub.LevelContinueButtonClicked += _ended;
+        hub.LevelRestartButtonClicked += _ended;
+    }
+
+    private void OnStarted()
+    {
+        PlayerData profile = PlayerData.Instance;
+        _current = new AutopilotLevel
+        {
+            Number = profile.level.Value,
+            Scene = World.Scenes.ActiveScene.Name,
+            MoneyBefore = profile.GetMoney(),
+            StartTime = World.Time.TimeAsDouble,
+        };
+    }
+
+    private void OnPlayerDead(bool bySelf) => Result(bySelf ? AutopilotLevel.LostOnTrack : AutopilotLevel.LostInFight);
+
+    private void OnEnemyDead(bool bySelf) => Result(AutopilotLevel.Won);
+
+    private void OnRevive()
+    {
+        if (_current is not null)
+        {
+            _current.Revives++;
+        }
+    }
+
+    private void Result(string result)
+    {
+        if (_current is { Result: null })
+        {
+            _current.Result = result;
+            _current.Seconds = World.Time.TimeAsDouble - _current.StartTime;
+        }
+    }
+
+    private void OnEnded()
+    {
+        if (_current is not { Result: not null } level)
+        {
+            return;
+        }
+
+        level.Money = PlayerData.Instance.GetMoney() - level.MoneyBefore;
+        _results.Add(level);
+        _current = null;
+    }
+}

@@ -1,0 +1,28 @@
+namespace StrataRun.Game.Debug;
+
+/// <summary>One level the autopilot played: which, how it ended, what it paid and how long it took.</summary>
+public sealed class AutopilotLevel
+{
+    public const string Won = "won";
+    public const string LostOnTrack = "lost on the track";
+    public const string LostInFight = "lost in the fight";
+
+    public int Number { get; init; }
+
+    public string Scene { get; init; } = "";
+
+    /// <summary>One of <see cref="Won"/>, <see cref="LostOnTrack"/> and <see cref="LostInFight"/>; null while the level runs.</summary>
+    public string? Result { get; set; }
+
+    /// <summary>Money written to the balance between the first tap and leaving the result screens.</summary>
+    public int Money { get; set; }
+
+    public int Revives { get; set; }
+
+    /// <summary>Game seconds from the first tap to the result.</summary>
+    public double Seconds { get; set; }
+
+    internal int MoneyBefore { get; init; }
+
+    internal double StartTime { get; init; }
+}
