@@ -111,18 +111,24 @@ def make_pieces(rng, number, length, width, finish):
     for g in gap_at:
         if g - d < 40:
             continue
-        # Road, then a ramp up to the edge of the gap, then the gap itself.
+        # Road, then a ramp up to the edge of the gap, then the gap with its plank.
         middle = d
         while g - 15 - middle > 55:
             kind = rng.choice(["road", "road", "bridge", "narrow"]) if number > 3 else "road"
             stop = middle + rng.uniform(25, 45)
             if stop > g - 15 - 10:
                 break
-            pieces.append(piece(kind, middle, stop, width, road, rng))
+            made = piece(kind, middle, stop, width, road, rng)
+            if middle == 0.0 and made["offset"] != 0.0:
+                # The runner starts on the centre line, so the first stretch must be under it.
+                made.update(kind="road", width=road, offset=0.0)
+            pieces.append(made)
             middle = stop
         pieces.append(piece("road", middle, g - 15, width, road, rng))
         pieces.append(piece("ramp", g - 15, g, width, road, rng))
         gap = rng.uniform(3.5, 6.0)
+        # A plank across the gap: the runner has to be lined up on it to get over.
+        pieces.append({"kind": "narrow", "from": round(g, 2), "to": round(g + gap, 2), "width": 1.3, "offset": 0.0})
         gaps.append((g, g + gap))
         d = g + gap
     pieces.append(piece("road", d, end, width, road, rng))
@@ -147,6 +153,18 @@ def covered(d, gaps, margin=4.0):
 def free(d, gaps):
     while not covered(d, gaps):
         d += 2.0
+    return round(d, 2)
+
+
+def off_centre(d, pieces, margin=3.0):
+    # A stretch that does not reach the centre line, where a runner restarting there would drop.
+    return any(p["from"] - margin <= d <= p["to"] + margin and abs(p["offset"]) >= p["width"] / 2 for p in pieces)
+
+
+def spawn_at(d, gaps, pieces):
+    d = free(d, gaps)
+    while off_centre(d, pieces):
+        d = free(d + 2.0, gaps)
     return round(d, 2)
 
 
@@ -191,7 +209,7 @@ def make_scene(name, info, index):
     spawn_points = [{"index": 0, "distance": 3.0}]
     checkpoints = 1 if length < 400 else 2
     for c in range(1, checkpoints + 1):
-        spawn_points.append({"index": c, "distance": free(round(finish * c / (checkpoints + 1), 2), gaps)})
+        spawn_points.append({"index": c, "distance": spawn_at(round(finish * c / (checkpoints + 1), 2), gaps, pieces)})
 
     features = []
     kinds = ["obstacle", "constantZone", "adrenalinLifter", "moneyLifter", "oneOffZone", "obstacle"]

@@ -55,4 +55,49 @@ public static class MathUtil
     public static float Lerp(float a, float b, float t) => a + ((b - a) * Clamp01(t));
 
     public static float InverseLerp(float a, float b, float value) => a == b ? 0f : Clamp01((value - a) / (b - a));
+
+    /// <summary>
+    /// Moves <paramref name="current"/> toward <paramref name="target"/> like a critically damped
+    /// spring that reaches it in about <paramref name="smoothTime"/> seconds, never overshooting;
+    /// a smoothing time of 0 or less lands on the target and stops.
+    /// </summary>
+    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float deltaTime, float maxSpeed = float.PositiveInfinity)
+    {
+        if (!(smoothTime > 0f))
+        {
+            velocity = Vector3.Zero;
+            return target;
+        }
+
+        if (!(deltaTime > 0f))
+        {
+            return current;
+        }
+
+        // A cheap fit of exp(-omega * dt) that stays stable for any step length.
+        float omega = 2f / smoothTime;
+        float x = omega * deltaTime;
+        float decay = 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x));
+
+        Vector3 change = current - target;
+        float maxChange = maxSpeed * smoothTime;
+        float changeLength = change.Length();
+        if (changeLength > maxChange)
+        {
+            change *= maxChange / changeLength;
+        }
+
+        Vector3 goal = current - change;
+        Vector3 spring = (velocity + (omega * change)) * deltaTime;
+        velocity = (velocity - (omega * spring)) * decay;
+        Vector3 result = goal + ((change + spring) * decay);
+
+        if (Vector3.Dot(target - current, result - target) > 0f)
+        {
+            velocity = Vector3.Zero;
+            return target;
+        }
+
+        return result;
+    }
 }

@@ -34,8 +34,15 @@ public static class CharacterTemplates
     });
 
     /// <summary>The boss: it fights on a timer and has no revive.</summary>
-    public static Template Boss(AnimatorController? controller) => new("Boss", root =>
+    public static Template Boss(AnimatorController? controller) => new("Boss", root => BuildBoss(root, controller));
+
+    /// <summary>
+    /// Makes <paramref name="root"/> the boss. A level builds its boss this way, inside its own
+    /// build, so that the boss starts after the level flow has spawned the runner it fights.
+    /// </summary>
+    public static Character BuildBoss(GameObject root, AnimatorController? controller)
     {
+        ArgumentNullException.ThrowIfNull(root);
         Character character = Build(root, CharacterLook.Boss, controller, new CharEnemySetup { attackSpeed = 1f, adrenalinMultiplier = 1f });
         character.hasRevive = false;
         character.pawn!.Transform.LocalScale = new Vector3(BossScale);
@@ -43,7 +50,8 @@ public static class CharacterTemplates
         // The boss stands where the finish puts it; its movement is never started.
         character.movement!.Enabled = false;
         root.AddComponent<EnemyController>();
-    });
+        return character;
+    }
 
     private static Character Build(GameObject root, CharacterLook look, AnimatorController? controller, CharSetup setup)
     {

@@ -46,6 +46,7 @@ public sealed class Autopilot : Component, IPointerSource
     private float _wait;
     private UIScreen? _lastScreen;
     private bool _lastWasDrag;
+    private int _offers;
 
     /// <summary>The results written so far, one per level played to its end.</summary>
     public IReadOnlyList<AutopilotLevel> Results => _results;
@@ -118,8 +119,8 @@ public sealed class Autopilot : Component, IPointerSource
                 Release();
                 break;
             case ReviveScreen revive when _wait <= 0f:
-                // Every other offer is watched, so that both answers are played.
-                PressButton(revive, (_current?.Number ?? 0) % 2 == 1 ? "ReviveButton" : "NoButton", height);
+                // The run's first offer is refused and every later one watched, so both answers are played.
+                PressButton(revive, _offers > 1 ? "ReviveButton" : "NoButton", height);
                 break;
             case not null when _wait <= 0f:
                 PressButton(screen, null, height);
@@ -249,10 +250,16 @@ public sealed class Autopilot : Component, IPointerSource
             return;
         }
 
+        // The level's hub appears when its flow starts; until then there is nothing to hear.
+        if (level is not null && !GameEventManager.IsExist)
+        {
+            return;
+        }
+
         _level = level;
         _current = null;
         _pieces.Clear();
-        if (level is null || !GameEventManager.IsExist)
+        if (level is null)
         {
             return;
         }
@@ -290,6 +297,7 @@ public sealed class Autopilot : Component, IPointerSource
 
     private void OnRevive()
     {
+        _offers++;
         if (_current is not null)
         {
             _current.Revives++;

@@ -91,15 +91,27 @@ public static class LevelSceneBuilder
         rig.height = data.camera.height;
         rig.lookAhead = data.camera.lookAhead;
 
-        var cameraObject = new GameObject("Main Camera");
-        cameraObject.Transform.SetParent(root.Transform, false);
-        CameraPostProcess.AddTo(cameraObject.AddComponent<Camera>());
-        LevelViewCamera view = cameraObject.AddComponent<LevelViewCamera>();
-        view.followDistance = data.camera.followDistance;
-        view.height = data.camera.height;
-        view.lookAhead = data.camera.lookAhead;
-        view.startDistance = StartDistance(data);
-        view.fly = PreviewMode;
+        if (PreviewMode || characters is null)
+        {
+            // Without a runner to follow, the camera looks down the track or flies along it.
+            var cameraObject = new GameObject("Main Camera");
+            cameraObject.Transform.SetParent(root.Transform, false);
+            CameraPostProcess.AddTo(cameraObject.AddComponent<Camera>());
+            LevelViewCamera view = cameraObject.AddComponent<LevelViewCamera>();
+            view.followDistance = data.camera.followDistance;
+            view.height = data.camera.height;
+            view.lookAhead = data.camera.lookAhead;
+            view.startDistance = StartDistance(data);
+            view.fly = PreviewMode;
+        }
+        else
+        {
+            CameraController follow = CameraController.CreateRig(root.Transform, data.camera.followDistance, data.camera.height, data.camera.lookAhead);
+            Transform eye = follow.secondaryTransform!;
+            CameraPostProcess.AddTo(eye.GameObject.GetComponent<Camera>()!);
+            follow.windParticles.Add(AddWind(eye));
+        }
+
         return root;
     }
 
@@ -210,9 +222,10 @@ public static class LevelSceneBuilder
         if (characters is not null)
         {
             // The boss faces back down the track, toward the runner coming to it.
-            GameObject boss = enemyMarker.World.Instantiate(CharacterTemplates.Boss(characters), enemyMarker.Transform);
+            var boss = new GameObject("Boss");
+            boss.Transform.SetParent(enemyMarker.Transform, false);
             boss.Transform.LocalRotation = MathUtil.Euler(0f, 180f, 0f);
-            finish.enemy = boss.GetComponent<Character>();
+            finish.enemy = CharacterTemplates.BuildBoss(boss, characters);
         }
 
         GameObject fightCamera = Placed(markers.Transform, "Fight camera point", data.fightCamera.distance, data.fightCamera.offset, data.fightCamera.height);
@@ -263,6 +276,29 @@ public static class LevelSceneBuilder
         band.SetActive(false);
         spawn.isUseVfxMesh = true;
         spawn.vfxMesh = band;
+    }
+
+    /// <summary>Streaks rushing past the camera while the runner's adrenalin is nearly full.</summary>
+    private static ParticleSystem AddWind(Transform camera)
+    {
+        var wind = new GameObject("Wind");
+        wind.Transform.SetParent(camera, worldPositionStays: false);
+        wind.Transform.LocalPosition = new Vector3(0f, 0f, 9f);
+        wind.Transform.LocalRotation = MathUtil.Euler(0f, 180f, 0f);
+        ParticleSystem effect = wind.AddComponent<ParticleSystem>();
+        effect.PlayOnAwake = false;
+        effect.MaxParticles = 120;
+        effect.Emission.RateOverTime = 60f;
+        effect.Shape.Kind = ParticleShapeKind.Box;
+        effect.Shape.BoxSize = new Vector3(7f, 5f, 1f);
+        effect.StartLifetime = new ParticleRange(0.35f, 0.6f);
+        effect.StartSpeed = new ParticleRange(14f, 20f);
+        effect.StartSize = new ParticleRange(0.04f, 0.09f);
+        effect.GravityModifier = 0f;
+        effect.SimulationSpace = ParticleSimulationSpace.Local;
+        effect.Blend = BlendMode.Additive;
+        effect.ColorOverLifetime = ParticleGradient.Between(Color.FromHex("#FFFFFFB0"), Color.FromHex("#BFE6FF00"));
+        return effect;
     }
 
     /// <summary>A burst of confetti over the finish line when the runner crosses it.</summary>

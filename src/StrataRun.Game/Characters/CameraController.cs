@@ -1,0 +1,191 @@
+using System.Numerics;
+using StrataRun.Engine;
+using StrataRun.Engine.Particles;
+using StrataRun.Engine.Rendering;
+using StrataRun.Game.Ads;
+using StrataRun.Game.Core;
+using StrataRun.Game.Track;
+
+namespace StrataRun.Game.Characters;
+
+/// <summary>
+/// The level's camera rig: it chases the runner's root bone inside a box of offsets, turns toward
+/// where the path heads a little ahead of the runner (or takes the fight's camera point's
+/// rotation), and plays the wind while the adrenalin is near full.
+/// </summary>
+public sealed class CameraController : SceneSingleton<CameraController>
+{
+    private const float PathLookAhead = 13f;
+    private const float RotationSpeed = 2f;
+    private const float WindThreshold = 0.9f;
+    private const float LookHeight = 1.2f;
+
+    /// <summary>The wind effects in front of the camera.</summary>
+    public List<ParticleSystem> windParticles = new();
+
+    /// <summary>Position smoothing factor, multiplied by the frame time.</summary>
+    public float smoothTime = 0.3f;
+
+    /// <summary>The (min, max) world x offsets from the target inside which the rig is held.</summary>
+    public Vector2 xMinMaxOffset;
+
+    /// <summary>The (min, max) world y offsets from the target inside which the rig is held.</summary>
+    public Vector2 yMinMaxOffset;
+
+    /// <summary>The (min, max) world z offsets from the target inside which the rig is held.</summary>
+    public Vector2 zMinMaxOffset;
+
+    /// <summary>The camera inside the rig.</summary>
+    public Transform? secondaryTransform;
+
+    /// <summary>Extra local offset of the camera when the elements heads-up display is not used.</summary>
+    public Vector3 cameraOffset;
+
+    private Transform? _target;
+    private Vector3 _velocity;
+    private bool _isWindEnabled;
+    private bool _useTargetRotation;
+    private Action<float>? _onAdrenalinUpdated;
+    private Action? _onAfterUpdated;
+    private GameEventManager? _subscribedHub;
+
+    /// <summary>The transform followed, or null before <see cref="SetTarget"/>.</summary>
+    public Transform? Target => _target;
+
+    /// <summary>Whether the wind effects play.</summary>
+    public bool IsWindEnabled => _isWindEnabled;
+
+    /// <summary>Whether the rig takes the target's rotation instead of the path's heading.</summary>
+    public bool UseTargetRotation => _useTargetRotation;
+
+    /// <summary>
+    /// Builds a rig under <paramref name="parent"/>: its main camera sits <paramref name="height"/>
+    /// above and <paramref name="followDistance"/> behind the rig, looking at a point
+    /// <paramref name="lookAhead"/> ahead of it at about chest height.
+    /// </summary>
+    public static CameraController CreateRig(Transform? parent, float followDistance, float height, float lookAhead)
+    {
+        World world = parent?.GameObject.World ?? World.Current;
+        var rig = new GameObject("CameraRig", world);
+        if (parent is not null)
+        {
+            rig.Transform.SetParent(parent, worldPositionStays: false);
+        }
+
+        var eye = new GameObject("Camera", world);
+        eye.Transform.SetParent(rig.Transform, worldPositionStays: false);
+        var eyePosition = new Vector3(0f, height, -followDistance);
+        var lookAt = new Vector3(0f, LookHeight, lookAhead);
+        eye.Transform.SetLocalPositionAndRotation(eyePosition, MathUtil.LookRotation(lookAt - eyePosition, Vector3.UnitY));
+        Camera camera = eye.AddComponent<Camera>();
+        camera.IsMain = true;
+        camera.FieldOfView = 58f;
+
+        CameraController controller = rig.AddComponent<CameraController>();
+        controller.secondaryTransform = eye.Transform;
+
+        // Loose enough sideways for a swerve, tight along the track so that speed changes do not show.
+        controller.xMinMaxOffset = new Vector2(-1.5f, 1.5f);
+        controller.yMinMaxOffset = new Vector2(-1f, 2f);
+        controller.zMinMaxOffset = new Vector2(-2f, 2f);
+        return controller;
+    }
+
+    /// <summary>Follows <paramref name="camTarget"/> from now on, starting on it at once.</summary>
+    public void SetTarget(Transform camTarget)
+    {
+        _target = camTarget;
+        MoveToTarget(0f);
+
+        _onAdrenalinUpdated ??= UpdateWindParticles;
+        _onAfterUpdated ??= UpdateTransform;
+        Unsubscribe();
+        _subscribedHub = GameEventManager.Instance;
+        _subscribedHub.PlayerAdrenalinUpdated += _onAdrenalinUpdated;
+        _subscribedHub.AfterUpdated += _onAfterUpdated;
+    }
+
+    /// <summary>Follows a fixed camera point and takes its rotation, without a jump.</summary>
+    public void SetPointTarget(Transform camTarget)
+    {
+        _useTargetRotation = true;
+        _target = camTarget;
+    }
+
+    /// <summary>One follow step: held in the offset box, smoothed toward the target over <paramref name="time"/> seconds, turned toward the wanted heading.</summary>
+    public void MoveToTarget(float time)
+    {
+        if (_target is not { } target)
+        {
+            return;
+        }
+
+        Vector3 goal = target.Position;
+        Vector3 held = Transform.Position;
+        held.X = Math.Clamp(held.X, goal.X + xMinMaxOffset.X, goal.X + xMinMaxOffset.Y);
+        held.Y = Math.Clamp(held.Y, goal.Y + yMinMaxOffset.X, goal.Y + yMinMaxOffset.Y);
+        held.Z = Math.Clamp(held.Z, goal.Z + zMinMaxOffset.X, goal.Z + zMinMaxOffset.Y);
+
+        float dt = Time.DeltaTime;
+        Vector3 position = MathUtil.SmoothDamp(held, goal, ref _velocity, time, dt);
+        Quaternion wanted = _useTargetRotation ? target.Rotation : PathHeading();
+        Quaternion rotation = Quaternion.Lerp(Transform.Rotation, wanted, MathUtil.Clamp01(RotationSpeed * dt));
+        Transform.SetPositionAndRotation(position, rotation);
+    }
+
+    /// <summary>The per-frame follow step.</summary>
+    public void UpdateTransform() => MoveToTarget(smoothTime * Time.DeltaTime);
+
+    /// <summary>Plays the wind above nine tenths of adrenalin and stops it at or below.</summary>
+    public void UpdateWindParticles(float adrenalin)
+    {
+        if (adrenalin > WindThreshold && !_isWindEnabled)
+        {
+            for (int i = 0; i < windParticles.Count; i++)
+            {
+                windParticles[i].Play();
+            }
+
+            _isWindEnabled = true;
+        }
+        else if (adrenalin <= WindThreshold && _isWindEnabled)
+        {
+            for (int i = 0; i < windParticles.Count; i++)
+            {
+                windParticles[i].Stop();
+            }
+
+            _isWindEnabled = false;
+        }
+    }
+
+    protected override void Start()
+    {
+        if (secondaryTransform is not null && !OmbrelManager.IsUseElementsHud)
+        {
+            secondaryTransform.LocalPosition += cameraOffset;
+        }
+    }
+
+    protected override void OnDestroy() => Unsubscribe();
+
+    private void Unsubscribe()
+    {
+        if (_subscribedHub is not null && GameEventManager.IsExist && ReferenceEquals(GameEventManager.Instance, _subscribedHub))
+        {
+            _subscribedHub.PlayerAdrenalinUpdated -= _onAdrenalinUpdated;
+            _subscribedHub.AfterUpdated -= _onAfterUpdated;
+        }
+
+        _subscribedHub = null;
+    }
+
+    // A turn about the vertical only: the path's pitch and bank would tip the picture.
+    private static Quaternion PathHeading()
+    {
+        float distance = (GameController.Player?.Movement?.DistanceTraveled ?? 0f) + PathLookAhead;
+        Quaternion onPath = PathManager.Instance is { } manager ? manager.GetRotationOnPath(distance) : Quaternion.Identity;
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, onPath);
+        return Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(forward.X, forward.Z));
+    }
+}
