@@ -1,6 +1,117 @@
+using System.Numerics;
+using StrataRun.Engine;
+using StrataRun.Engine.Mathematics;
+using StrataRun.Engine.Platform;
+using StrataRun.Engine.UI;
+using StrataRun.Game.Core;
+using StrataRun.Game.Economy;
+using StrataRun.Game.Upgrades;
+
 namespace StrataRun.Game.Screens;
 
 /// <summary>The screen a level opens with; it waits for the first tap.</summary>
 public sealed class LevelStartScreen : UIScreen
 {
+    /// <summary>Name of the full-screen tap area.</summary>
+    public const string StartTapName = "StartTap";
+
+    /// <summary>Name of the settings button.</summary>
+    public const string SettingsButtonName = "SettingsButton";
+
+    private const float PulseSpeed = 4f;
+    private const float PulseAmount = 0.07f;
+
+    private static readonly Sprite SettingsIcon = new("settings", PaintSettingsIcon);
+
+    private RectTransform? _hint;
+    private float _pulseTime;
+
+    /// <summary>The full-screen, transparent tap area.</summary>
+    public Button? StartTap { get; private set; }
+
+    public Button? SettingsButton { get; private set; }
+
+    public override void Show()
+    {
+        base.Show();
+        PlayerPumpingController.Instance?.Show();
+    }
+
+    /// <summary>Replaces every screen by the running heads-up screen and tells the level that play begins.</summary>
+    public void OnStartScreenTap()
+    {
+        PanelManager.Instance?.ReplaceScreen<HudScreen>(0f);
+        GameEventManager.Instance.OnFirstTapDetected();
+    }
+
+    /// <summary>Opens the settings on top of the start screen.</summary>
+    public void OnClickSettingsButton() => PanelManager.Instance?.ShowScreen<SettingsScreen>(0f);
+
+    protected override void Awake()
+    {
+        RectTransform tapRect = Ui.Create(StartTapName, Transform);
+        Image tapArea = tapRect.GameObject.AddComponent<Image>();
+        tapArea.color = Color.Clear;
+        StartTap = tapRect.GameObject.AddComponent<Button>();
+        StartTap.pressedScale = 1f;
+        StartTap.onClick += OnStartScreenTap;
+
+        _hint = Ui.Create("TapHint", Transform, new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(900f, 220f));
+        RectTransform titleRect = Ui.Create("Title", _hint.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(900f, 120f));
+        Text title = titleRect.GameObject.AddComponent<Text>();
+        title.text = "TAP TO START";
+        title.fontSize = 96f;
+        title.outlineColor = new Color(0.08f, 0.1f, 0.2f, 0.9f);
+        title.outlineWidth = 5f;
+        title.shadowColor = new Color(0f, 0f, 0f, 0.35f);
+        title.shadowOffset = new Vector2(0f, -8f);
+        RectTransform subRect = Ui.Create("Subtitle", _hint.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(900f, 70f));
+        Text subtitle = subRect.GameObject.AddComponent<Text>();
+        subtitle.text = "Drag to steer";
+        subtitle.fontSize = 54f;
+        subtitle.color = new Color(1f, 1f, 1f, 0.9f);
+        subtitle.outlineColor = new Color(0.08f, 0.1f, 0.2f, 0.8f);
+        subtitle.outlineWidth = 3f;
+
+        RectTransform settingsRect = Ui.Create(SettingsButtonName, Transform, new Vector2(1f, 1f), new Vector2(-100f, -100f), new Vector2(130f, 130f));
+        Image disc = settingsRect.GameObject.AddComponent<Image>();
+        disc.color = new Color(0.08f, 0.1f, 0.2f, 0.55f);
+        disc.cornerRadius = 65f;
+        RectTransform iconRect = Ui.Create("Icon", settingsRect.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80f, 80f));
+        Image icon = iconRect.GameObject.AddComponent<Image>();
+        icon.sprite = SettingsIcon;
+        icon.raycastTarget = false;
+        SettingsButton = settingsRect.GameObject.AddComponent<Button>();
+        SettingsButton.onClick += OnClickSettingsButton;
+    }
+
+    protected override void OnEnable() => _pulseTime = 0f;
+
+    protected override void Update()
+    {
+        if (_hint is null)
+        {
+            return;
+        }
+
+        _pulseTime += Time.UnscaledDeltaTime;
+        float scale = 1f + (PulseAmount * MathF.Sin(_pulseTime * PulseSpeed));
+        _hint.Transform.LocalScale = new Vector3(scale, scale, 1f);
+    }
+
+    // Three slider bars with knobs: the settings sign that needs no gear.
+    private static void PaintSettingsIcon(IPainter p, float x, float y, float w, float h, Color tint)
+    {
+        float s = MathF.Min(w, h);
+        float left = x + ((w - s) / 2f);
+        float top = y + ((h - s) / 2f);
+        float bar = s * 0.12f;
+        for (int i = 0; i < 3; i++)
+        {
+            float cy = top + (s * (0.2f + (0.3f * i)));
+            p.FillRoundedRect(left, cy - (bar / 2f), s, bar, bar / 2f, tint);
+            float knob = left + (s * (i == 1 ? 0.68f : 0.3f));
+            p.FillCircleSector(knob, cy, s * 0.13f, 0f, 360f, tint);
+        }
+    }
 }

@@ -1,0 +1,150 @@
+using System.Numerics;
+using StrataRun.Engine;
+using StrataRun.Engine.Ads;
+using StrataRun.Engine.Headless;
+using StrataRun.Engine.Scenes;
+using StrataRun.Engine.Storage;
+using StrataRun.Game.Ads;
+using StrataRun.Game.Core;
+using StrataRun.Game.Economy;
+using StrataRun.Game.Screens;
+using StrataRun.Game.Tests.TestSupport;
+
+namespace StrataRun.Game.Tests.Economy;
+
+public sealed class RewardButtonTests : IDisposable
+{
+    private const string Placement = "ad_rewarded_test";
+
+    private readonly HeadlessWorld _headless = new();
+    private readonly CountingKit _kit = new();
+    private HudScreen _screen = null!;
+    private int _actions;
+
+    public RewardButtonTests()
+    {
+        PlayerPrefs.Store = new MemoryKeyValueStore();
+        OmbrelWrapper.Kit = _kit;
+    }
+
+    public void Dispose() => _headless.Dispose();
+
+    [Fact]
+    public void An_advert_that_becomes_ready_while_the_button_shows_turns_it_active_and_tappable_within_a_poll()
+    {
+        _kit.Inner.RewardedAvailable = false;
+        RewardButton reward = ShowButton();
+
+        Assert.False(reward.State);
+        Assert.Equal((false, true), (reward.activeState!.ActiveSelf, reward.inactiveState!.ActiveSelf));
+        Assert.False(reward.button!.interactable);
+        Assert.Same(RewardButton.InactiveBackground, reward.buttonBackground!.sprite);
+        Assert.Equal(reward.inactiveIconColor, reward.icon!.color);
+        reward.button.Click();
+        Assert.Equal(0, _actions);
+
+        _kit.Inner.RewardedAvailable = true;
+        _headless.RunFrames(13);
+
+        Assert.True(reward.State);
+        Assert.Equal((true, false), (reward.activeState.ActiveSelf, reward.inactiveState.ActiveSelf));
+        Assert.True(reward.button.interactable);
+        Assert.Same(RewardButton.ActiveBackground, reward.buttonBackground.sprite);
+        Assert.NotEqual(reward.inactiveIconColor, reward.icon.color);
+        Assert.True(reward.buttonAnimation!.Enabled);
+        reward.button.Click();
+        Assert.Equal(1, _actions);
+        Assert.Equal(Placement, _kit.LastPlacement);
+    }
+
+    [Fact]
+    public void Without_greyed_buttons_a_tap_with_no_advert_shows_the_message_for_two_seconds_and_runs_nothing()
+    {
+        _kit.Inner.RemoteConfigJson = """{"useGreyRewardedButtons":0}""";
+        _kit.Inner.RewardedAvailable = false;
+        RewardButton reward = ShowButton();
+        Assert.True(reward.button!.interactable);
+        Assert.Same(RewardButton.ActiveBackground, reward.buttonBackground!.sprite);
+
+        reward.button.Click();
+
+        Assert.Equal(0, _actions);
+        Assert.NotNull(_screen.Transform.Find(RewardButton.NoAdsToast.Name));
+        _headless.RunFrames(118);
+        Assert.NotNull(_screen.Transform.Find(RewardButton.NoAdsToast.Name));
+        _headless.RunFrames(4);
+        Assert.Null(_screen.Transform.Find(RewardButton.NoAdsToast.Name));
+    }
+
+    [Fact]
+    public void A_button_shown_hidden_and_shown_again_polls_with_a_single_loop()
+    {
+        RewardButton reward = ShowButton();
+        reward.GameObject.SetActive(false);
+        _headless.RunFrames(3);
+        reward.GameObject.SetActive(true);
+        _headless.RunFrames(1);
+        int before = _kit.Checks;
+
+        _headless.RunFrames(60);
+
+        Assert.InRange(_kit.Checks - before, 4, 6);
+    }
+
+    private RewardButton ShowButton()
+    {
+        _headless.LoadScene(SceneDefinition.InOneStep("Level_01", 1, _ => LevelInterface.Build()));
+        _headless.RunFrames(1);
+        _screen = PanelManager.Instance!.ReplaceScreen<HudScreen>()!;
+        RewardButton reward = RewardButton.Create(_screen.Transform, "Offer", "Get", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 180f));
+        reward.Initialize(Placement);
+        reward.OnClickAction = () => _actions++;
+        _headless.RunFrames(1);
+        return reward;
+    }
+
+    /// <summary>Counts the availability checks and remembers the last placement asked about.</summary>
+    private sealed class CountingKit : IAdKit
+    {
+        public RecordingAdKit Inner { get; } = new();
+
+        public int Checks { get; private set; }
+
+        public string? LastPlacement { get; private set; }
+
+        public bool IsInitialized => Inner.IsInitialized;
+
+        public string RemoteConfigJson => Inner.RemoteConfigJson;
+
+        public bool IsRewardedAvailable(string placement)
+        {
+            Checks++;
+            LastPlacement = placement;
+            return Inner.IsRewardedAvailable(placement);
+        }
+
+        public void ShowRewarded(string placement, Action<bool> onClose) => Inner.ShowRewarded(placement, onClose);
+
+        public void Start(AdKitSettings settings) => Inner.Start(settings);
+
+        public bool ShowInterstitial(string placement, Action? onClose) => Inner.ShowInterstitial(placement, onClose);
+
+        public void ShowBanner() => Inner.ShowBanner();
+
+        public void HideBanner() => Inner.HideBanner();
+
+        public void ShowRateAppPopup() => Inner.ShowRateAppPopup();
+
+        public void TrackLevelStarted(int level) => Inner.TrackLevelStarted(level);
+
+        public void TrackLevelCompleted(int level, int score) => Inner.TrackLevelCompleted(level, score);
+
+        public void TrackLevelFailed(int level, int score) => Inner.TrackLevelFailed(level, score);
+
+        public void TrackSoftIncome(int amount, int total) => Inner.TrackSoftIncome(amount, total);
+
+        public void TrackSoftOutcome(int amount, int total) => Inner.TrackSoftOutcome(amount, total);
+
+        public void TrackEvent(string eventName, string param) => Inner.TrackEvent(eventName, param);
+    }
+}
