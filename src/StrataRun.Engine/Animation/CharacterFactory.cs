@@ -14,26 +14,34 @@ public static class CharacterFactory
         return AnimatorControllerLoader.Load(Path.Combine(animationsFolder, ControllerPath), clips);
     }
 
-    /// <summary>A character at the top of the world's current scene; its animator is advanced by <see cref="AnimationSystem"/>.</summary>
-    public static Animator Create(World world, CharacterLook look, AnimatorController? controller, string name = "Character")
+    /// <summary>
+    /// A character at the top of the world's current scene; its animator is advanced by
+    /// <see cref="AnimationSystem"/>. With <paramref name="ragdoll"/> it also gets a <see cref="Ragdoll"/>, off.
+    /// </summary>
+    public static Animator Create(World world, CharacterLook look, AnimatorController? controller, string name = "Character", bool ragdoll = false)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return Build(new GameObject(name, world), look, controller);
+        return Build(new GameObject(name, world), look, controller, ragdoll);
     }
 
-    /// <summary>A character as a child of <paramref name="parent"/>, standing at its origin.</summary>
-    public static Animator Create(Transform parent, CharacterLook look, AnimatorController? controller, string name = "Character")
+    /// <summary>A character as a child of <paramref name="parent"/>, standing at its origin; with <paramref name="ragdoll"/>, one that can fall.</summary>
+    public static Animator Create(Transform parent, CharacterLook look, AnimatorController? controller, string name = "Character", bool ragdoll = false)
     {
         ArgumentNullException.ThrowIfNull(parent);
         var character = new GameObject(name, parent.GameObject.World) { Layer = parent.GameObject.Layer };
         character.Transform.SetParent(parent, worldPositionStays: false);
-        return Build(character, look, controller);
+        return Build(character, look, controller, ragdoll);
     }
 
-    private static Animator Build(GameObject character, CharacterLook look, AnimatorController? controller)
+    private static Animator Build(GameObject character, CharacterLook look, AnimatorController? controller, bool ragdoll)
     {
         Skeleton skeleton = HumanoidRig.Build(character);
         CharacterBody.Build(skeleton, look);
+        if (ragdoll)
+        {
+            Ragdoll.Build(skeleton, look);
+        }
+
         var animator = character.AddComponent<Animator>();
 
         // The skeleton goes first: the controller binds its clips to the bones when it is set.

@@ -4,7 +4,8 @@ namespace StrataRun.Engine.Physics;
 
 /// <summary>
 /// Holds the body on its object to another body (or to the world when <see cref="ConnectedBody"/>
-/// is null) at the pose they have when the joint first acts. A load beyond the break force or
+/// is null) at the pose they have when the joint first acts, or when either body last switched
+/// between kinematic and dynamic. A load beyond the break force or
 /// torque breaks it for good; the two bodies never collide with each other while it holds.
 /// </summary>
 public abstract class Joint : Component

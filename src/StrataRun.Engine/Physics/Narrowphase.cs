@@ -12,6 +12,10 @@ internal static class Narrowphase
 {
     private const float CoplanarDot = 0.98f;
 
+    // Points this close to touching already count, at their gap: a shape that rocks does not
+    // lose one side's contacts, swing over and slam back every few steps.
+    private const float Margin = 0.01f;
+
     public static bool Collide(Collider a, Collider b, ContactList list, bool overlapOnly)
     {
         if (a.Kind > b.Kind)
@@ -105,7 +109,8 @@ internal static class Narrowphase
         Vector3 closest = box.WorldCenter + (box.AxisX * clamped.X) + (box.AxisY * clamped.Y) + (box.AxisZ * clamped.Z);
         Vector3 d = c - closest;
         float distanceSquared = d.LengthSquared();
-        if (distanceSquared >= r * r)
+        float reach = overlapOnly ? r : r + Margin;
+        if (distanceSquared >= reach * reach)
         {
             return false;
         }
@@ -127,9 +132,10 @@ internal static class Narrowphase
             return false;
         }
 
-        var box = new Aabb(c - new Vector3(r), c + new Vector3(r));
-        box.Include(c + back - new Vector3(r));
-        box.Include(c + back + new Vector3(r));
+        var reach = new Vector3(r + Margin);
+        var box = new Aabb(c - reach, c + reach);
+        box.Include(c + back - reach);
+        box.Include(c + back + reach);
         int count = triangles.Query(box.Transformed(mesh.WorldToLocal), list.Triangles);
         Matrix4x4 m = mesh.Pose;
         Vector3 reference = c + back;
@@ -194,7 +200,7 @@ internal static class Narrowphase
                 continue;
             }
 
-            if (distanceSquared >= r * r)
+            if (distanceSquared >= (r + Margin) * (r + Margin))
             {
                 continue;
             }
@@ -342,7 +348,7 @@ internal static class Narrowphase
         {
             Vector3 p = Corner(incident, i) - reference.WorldCenter;
             float s = Vector3.Dot(p, faceNormal) - faceExtent;
-            if (s >= 0f)
+            if (s >= Margin)
             {
                 continue;
             }
@@ -381,6 +387,8 @@ internal static class Narrowphase
         Aabb reach = box.WorldBounds;
         reach.Include(reach.Min + back);
         reach.Include(reach.Max + back);
+        reach.Include(reach.Min - new Vector3(Margin));
+        reach.Include(reach.Max + new Vector3(Margin));
         int count = triangles.Query(reach.Transformed(mesh.WorldToLocal), list.Triangles);
         Matrix4x4 m = mesh.Pose;
         Vector3 reference = box.WorldCenter + back;
@@ -421,7 +429,7 @@ internal static class Narrowphase
             {
                 Vector3 p = Corner(box, i);
                 float s = Vector3.Dot(p - ta, face);
-                if (s >= 0f || s < -maxDepth)
+                if (s >= Margin || s < -maxDepth)
                 {
                     continue;
                 }

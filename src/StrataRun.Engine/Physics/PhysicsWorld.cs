@@ -41,6 +41,8 @@ public sealed class PhysicsWorld : IFrameSystem
     private readonly List<TriggerEvent> _events = new(32);
     private readonly int[] _layerCollisions = new int[32];
     private TriggerPair[] _pairs = new TriggerPair[64];
+    private int[] _islands = new int[64];
+    private float[] _islandStill = new float[64];
 
     // Kept beside the collider list, in its order, so that the broad tests run through memory in a line.
     private Aabb[] _bounds = new Aabb[256];
@@ -696,6 +698,13 @@ public sealed class PhysicsWorld : IFrameSystem
             c.Tangent2Mass = EffectiveMass(a, b, c.ArmA, c.ArmB, c.Tangent2, inverseMassA + inverseMassB, out c.AngularTangent2A, out c.AngularTangent2B);
             float approach = Vector3.Dot(VelocityAt(a, c.ArmA) - VelocityAt(b, c.ArmB), n);
             c.TargetNormalVelocity = approach < -BounceThreshold ? -c.Restitution * approach : 0f;
+
+            // A point still short of touching may close its gap this step, no more.
+            if (c.Depth < 0f)
+            {
+                c.TargetNormalVelocity = MathF.Min(c.TargetNormalVelocity, c.Depth / dt);
+            }
+
             c.NormalImpulse = 0f;
             c.Tangent1Impulse = 0f;
             c.Tangent2Impulse = 0f;
@@ -1000,6 +1009,7 @@ public sealed class PhysicsWorld : IFrameSystem
         Contact[] items = _contacts.Items;
         for (int iteration = 0; iteration < PositionIterations; iteration++)
         {
+            CloseJointGaps();
             for (int i = 0; i < _contacts.Count; i++)
             {
                 ref Contact c = ref items[i];
@@ -1031,6 +1041,40 @@ public sealed class PhysicsWorld : IFrameSystem
                 {
                     b!.Position -= push * inverseMassB;
                 }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Pulls joined bodies back together by their centres, a little less than all the way: a light
+    /// limb stopped by the ground would otherwise stretch away from the heavy body still falling on.
+    /// </summary>
+    private void CloseJointGaps()
+    {
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            Joint joint = _joints[i];
+            if (!joint.Captured || !Acting(joint, out Rigidbody a, out Rigidbody? b))
+            {
+                continue;
+            }
+
+            Vector3 pointA = a.Position + Vector3.Transform(joint.LocalArmA, a.Rotation);
+            Vector3 pointB = b is null ? joint.LocalArmB : b.Position + Vector3.Transform(joint.LocalArmB, b.Rotation);
+            Vector3 gap = pointB - pointA;
+            float length = gap.Length();
+            if (length <= Slop)
+            {
+                continue;
+            }
+
+            float inverseMassA = a.InSolver ? a.SolverInverseMass : 0f;
+            float inverseMassB = b is { InSolver: true } ? b.SolverInverseMass : 0f;
+            Vector3 push = gap * ((length - Slop) / length * PositionCorrection / (inverseMassA + inverseMassB));
+            a.Position += push * inverseMassA;
+            if (inverseMassB > 0f)
+            {
+                b!.Position -= push * inverseMassB;
             }
         }
     }
@@ -1069,16 +1113,84 @@ public sealed class PhysicsWorld : IFrameSystem
                 && body.AngularVelocityRef.LengthSquared() < Rigidbody.SleepAngularSpeed * Rigidbody.SleepAngularSpeed)
             {
                 body.SleepTimer += dt;
-                if (body.SleepTimer >= Rigidbody.SleepDelay)
-                {
-                    body.Sleep();
-                }
             }
             else
             {
                 body.SleepTimer = 0f;
             }
         }
+
+        SleepIslands();
+    }
+
+    /// <summary>
+    /// Puts to sleep the bodies that have been still long enough, together with everything joined
+    /// to them: one body of a ragdoll dozing off alone would wake its neighbours, and they it, forever.
+    /// </summary>
+    private void SleepIslands()
+    {
+        int count = _bodies.Count;
+        if (_islands.Length < count)
+        {
+            _islands = new int[Math.Max(count, _islands.Length * 2)];
+            _islandStill = new float[_islands.Length];
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            _bodies[i].SolverIndex = i;
+            _islands[i] = i;
+        }
+
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            Joint joint = _joints[i];
+            if (joint.Body is { InSolver: true } a && joint.ConnectedBody is { InSolver: true } b && a.Physics == this && b.Physics == this)
+            {
+                int rootA = IslandOf(a.SolverIndex);
+                int rootB = IslandOf(b.SolverIndex);
+                if (rootA != rootB)
+                {
+                    _islands[Math.Max(rootA, rootB)] = Math.Min(rootA, rootB);
+                }
+            }
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            _islandStill[i] = float.PositiveInfinity;
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            Rigidbody body = _bodies[i];
+            if (body.InSolver)
+            {
+                int root = IslandOf(i);
+                _islandStill[root] = MathF.Min(_islandStill[root], body.SleepTimer);
+            }
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            Rigidbody body = _bodies[i];
+            if (body.InSolver && _islandStill[IslandOf(i)] >= Rigidbody.SleepDelay)
+            {
+                body.Sleep();
+            }
+        }
+    }
+
+    private int IslandOf(int index)
+    {
+        int[] islands = _islands;
+        while (islands[index] != index)
+        {
+            islands[index] = islands[islands[index]];
+            index = islands[index];
+        }
+
+        return index;
     }
 
     private void MarkPair(Collider a, Collider b)

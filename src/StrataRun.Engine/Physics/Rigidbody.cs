@@ -21,6 +21,7 @@ public sealed class Rigidbody : Component
 
     internal PhysicsWorld? Physics;
     internal int Depth;
+    internal int SolverIndex;
     internal bool IsSleepingFlag;
     internal float SleepTimer;
     internal Vector3 Force;
@@ -72,6 +73,13 @@ public sealed class Rigidbody : Component
             // transform did in the last step, which may have been a jump.
             _isKinematic = value;
             PoseKnown = false;
+
+            // Its joints hold the pose the bodies have now: a ragdoll takes over from wherever the animation left it.
+            for (int i = 0; i < Joints.Count; i++)
+            {
+                Joints[i].Captured = false;
+            }
+
             _velocity = Vector3.Zero;
             _angularVelocity = Vector3.Zero;
             WakeUp();
