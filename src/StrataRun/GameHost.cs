@@ -25,6 +25,8 @@ public sealed class GameHost
     private const float HeadlessFrameSeconds = 1f / 60f;
 
     private readonly ProgramOptions _options;
+    private readonly FrameStats _running = new(0);
+    private readonly FrameStats _fighting = new(0);
 
     public GameHost(ProgramOptions options)
     {
@@ -133,6 +135,11 @@ public sealed class GameHost
             // The autopilot lives in the runtime scene, above every level it plays.
             bot = new GameObject("Autopilot", world).AddComponent<Autopilot>();
             bot.levelsToPlay = _options.Levels ?? 0;
+            if (_options.ShotsDir is { } shots)
+            {
+                Directory.CreateDirectory(shots);
+                bot.screenshotFolder = shots;
+            }
             world.PointerSource = bot;
         }
 
@@ -236,6 +243,8 @@ public sealed class GameHost
     {
         int? frames = _options.Frames;
         var stats = new FrameStats(frames ?? 0);
+        int lastLoad = 0;
+        world.Scenes.SceneLoaded += _ => lastLoad = world.Time.FrameCount;
         long previous = Stopwatch.GetTimestamp();
         float delta = HeadlessFrameSeconds;
         for (int frame = 0; frames is not int limit || frame < limit; frame++)
@@ -257,11 +266,20 @@ public sealed class GameHost
             }
 
             previous = start;
+            AutopilotPhase phase = bot is null ? AutopilotPhase.Other : Autopilot.Phase;
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             world.RunFrame(delta);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             double frameMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             stats.Record(frameMs, world.LastLogicSeconds * 1000.0, allocated);
+
+            // The run and the fight are measured apart: frames that begin and end in them, leaving out
+            // the moments that start or end them, each level's first frames and the whole first level.
+            if (phase != AutopilotPhase.Other && phase == Autopilot.Phase && bot is { Results.Count: > 0 }
+                && world.Time.FrameCount - lastLoad > FrameStats.WarmupFrames)
+            {
+                (phase == AutopilotPhase.Running ? _running : _fighting).Record(frameMs, world.LastLogicSeconds * 1000.0, allocated);
+            }
         }
 
         // Closed by the player: the last frame shown is the one to keep.
@@ -304,6 +322,12 @@ public sealed class GameHost
         json.WriteNumber("gen1", GC.CollectionCount(1));
         json.WriteNumber("gen2", GC.CollectionCount(2));
         json.WriteEndObject();
+        if (bot is not null)
+        {
+            WritePhase(json, "whileRunning", _running);
+            WritePhase(json, "whileFighting", _fighting);
+        }
+
         json.WriteStartArray("levels");
         if (bot is not null)
         {
@@ -321,6 +345,18 @@ public sealed class GameHost
         }
 
         json.WriteEndArray();
+        json.WriteEndObject();
+    }
+
+    /// <summary>One part of the levels the autopilot played: its frames, logic time and allocations.</summary>
+    private static void WritePhase(Utf8JsonWriter json, string name, FrameStats stats)
+    {
+        json.WriteStartObject(name);
+        json.WriteNumber("frames", stats.Count);
+        WriteSummary(json, "logicTimeMs", stats.LogicTime);
+        var allocations = stats.Allocations(0);
+        json.WriteNumber("allocatedBytesMax", allocations.Max);
+        json.WriteNumber("allocatedBytesTotal", allocations.TotalAfterWarmup);
         json.WriteEndObject();
     }
 

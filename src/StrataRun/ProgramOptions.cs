@@ -24,6 +24,7 @@ public sealed class ProgramOptions
           --preview            with --scene: fly the camera along the level's path instead of playing
           --bot                the autopilot plays, through the same touches a finger makes (adverts default to watch)
           --levels N           with --bot: stop after N level results (the report lists them)
+          --shots DIR          with --bot in a window: save pictures of each level's moments into DIR
           --help               show this help and exit
         """;
 
@@ -63,6 +64,8 @@ public sealed class ProgramOptions
     public bool Bot { get; private set; }
 
     public int? Levels { get; private set; }
+
+    public string? ShotsDir { get; private set; }
 
     /// <summary>Reads the arguments; a bad option or value throws <see cref="UsageException"/> with one line.</summary>
     public static ProgramOptions Parse(IReadOnlyList<string> args)
@@ -137,6 +140,9 @@ public sealed class ProgramOptions
                 case "--levels":
                     options.Levels = PositiveInt(arg, Value());
                     break;
+                case "--shots":
+                    options.ShotsDir = Value();
+                    break;
                 case "--help":
                 case "-h":
                     options.Help = true;
@@ -151,9 +157,14 @@ public sealed class ProgramOptions
             throw new UsageException("--preview needs --scene NAME");
         }
 
-        if (options.Levels is not null && !options.Bot)
+        if ((options.Levels is not null || options.ShotsDir is not null) && !options.Bot)
         {
-            throw new UsageException("--levels needs --bot");
+            throw new UsageException(options.Levels is not null ? "--levels needs --bot" : "--shots needs --bot");
+        }
+
+        if (options.Headless && options.ShotsDir is not null)
+        {
+            throw new UsageException("--shots needs a window and cannot be used with --headless");
         }
 
         if (options.Bot && options.Preview)

@@ -271,6 +271,13 @@ public sealed class ParticleSystem : Component, IRegistryItem
     {
         ParticleRunner.Of(World).Add(this);
         _hasLastOrigin = false;
+
+        // The buffers are made with the scene, so that an effect first played in the middle of play allocates nothing.
+        if (_positions.Length != _maxParticles)
+        {
+            Allocate(_maxParticles);
+        }
+
         if (PlayOnAwake)
         {
             PlaySelf();

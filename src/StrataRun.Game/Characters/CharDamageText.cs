@@ -32,8 +32,10 @@ public sealed class CharDamageText : Component
 
     private static readonly Vector2 DefaultSize = new(360f, 140f);
 
-    private readonly List<Shown> _shown = new(8);
-    private readonly Stack<Text> _free = new(8);
+    private const int Prewarmed = 8;
+
+    private readonly List<Shown> _shown = new(2 * Prewarmed);
+    private readonly Stack<Text> _free = new(2 * Prewarmed);
     private Action<float>? _onDamaged;
     private Character? _subscribed;
 
@@ -76,6 +78,22 @@ public sealed class CharDamageText : Component
         text.color = text.color.WithAlpha(BaseAlpha);
         text.GameObject.SetActive(true);
         _shown.Add(new Shown(text, rect, point, Time.Time));
+    }
+
+    /// <summary>The numbers a fight needs are made before it, so that its frames allocate nothing.</summary>
+    protected override void Start()
+    {
+        if (UILayer.RectTransform is not { } layer)
+        {
+            return;
+        }
+
+        for (int i = _free.Count; i < Prewarmed; i++)
+        {
+            Text text = Make(layer);
+            text.GameObject.SetActive(false);
+            _free.Push(text);
+        }
     }
 
     protected override void OnEnable()
@@ -144,6 +162,11 @@ public sealed class CharDamageText : Component
             }
         }
 
+        return Make(layer);
+    }
+
+    private Text Make(RectTransform layer)
+    {
         Text? look = textTemplate;
         RectTransform? lookRect = look?.GetComponent<RectTransform>();
         RectTransform rect = Ui.Create("DamageText", layer.Transform, Vector2.Zero, Vector2.Zero, lookRect?.sizeDelta ?? DefaultSize);

@@ -60,9 +60,10 @@ public static class CharacterTemplates
         movement.transform = root.Transform;
         CharVisualManager visuals = root.AddComponent<CharVisualManager>();
 
-        Animator animator = CharacterFactory.Create(root.Transform, look, controller, "Body");
+        Animator animator = CharacterFactory.Create(root.Transform, look, controller, "Body", ragdoll: true);
         Pawn pawn = animator.GameObject.AddComponent<Pawn>();
         pawn.animator = animator;
+        pawn.isUseRagdoll = true;
         pawn.root = animator.Skeleton?.Find("hips") ?? animator.Transform;
         AnimNotify notify = animator.GameObject.AddComponent<AnimNotify>();
 
@@ -71,6 +72,12 @@ public static class CharacterTemplates
         character.charVisualManager = visuals;
         character.animNotify = notify;
         character.characterSetup = setup;
+
+        // Blows this fighter takes pop up as numbers over its head.
+        var numbers = new GameObject("Damage Text");
+        numbers.Transform.SetParent(root.Transform, false);
+        numbers.Transform.LocalPosition = new Vector3(0f, look == CharacterLook.Boss ? 2.9f : 2.2f, 0f);
+        numbers.AddComponent<CharDamageText>().character = character;
         return character;
     }
 }

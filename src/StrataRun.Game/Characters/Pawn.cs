@@ -43,6 +43,9 @@ public sealed class Pawn : Component
     protected override void Awake()
     {
         animator ??= GetComponent<Animator>();
+
+        // The tilt window is made with the body, all zeros as on its first use, so the run allocates nothing.
+        _tilts = new float[Math.Max(1, tintFramesForMediate)];
         if (!isUseRagdoll)
         {
             return;

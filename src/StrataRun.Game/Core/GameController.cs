@@ -30,6 +30,7 @@ public sealed class GameController : SceneSingleton<GameController>
     private Action? _levelRestarted;
     private Action? _reviveAvailable;
     private Action? _loadScene;
+    private Action? _beginFight;
 
     /// <summary>The player's character of the scene's level flow.</summary>
     public static Character? Player => Instance?._player;
@@ -71,7 +72,7 @@ public sealed class GameController : SceneSingleton<GameController>
             return;
         }
 
-        _playerController.SetMoveToPoint(BeginFight);
+        _playerController.SetMoveToPoint(_beginFight);
     }
 
     public void OnLevelCompleted(bool isEnemyDiedBySelf)
@@ -181,6 +182,7 @@ public sealed class GameController : SceneSingleton<GameController>
         _levelRestarted = OnLevelRestartedAfterFail;
         _reviveAvailable = OnReviveAvailable;
         _loadScene = LoadScene;
+        _beginFight = BeginFight;
         GameEventManager hub = GameEventManager.Instance;
         hub.PlayerDead += _levelFailed;
         hub.EnemyDead += _levelCompleted;

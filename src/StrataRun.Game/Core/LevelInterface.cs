@@ -61,8 +61,9 @@ public static class LevelInterface
     private static T Screen<T>(RectTransform panels)
         where T : UIScreen, new()
     {
+        // Built awake, so that each screen makes its widgets with the level rather than on its
+        // first show in the middle of play; the manager hides them all when it starts.
         RectTransform rect = Ui.Create(typeof(T).Name, panels.Transform);
-        rect.GameObject.SetActive(false);
         return rect.GameObject.AddComponent<T>();
     }
 }

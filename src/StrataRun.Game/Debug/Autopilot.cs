@@ -23,6 +23,9 @@ public sealed class Autopilot : Component, IPointerSource
     /// <summary>Stop after this many level results; 0 plays on.</summary>
     public int levelsToPlay;
 
+    /// <summary>When set, pictures of each level's moments (running, fight, revive offer, fall, result) go here.</summary>
+    public string? screenshotFolder;
+
     private const float SteerGain = 1f / 180f;
     private const float MaxSteerPerFrame = 0.015f;
     private const float FingerMargin = 0.12f;
@@ -33,7 +36,14 @@ public sealed class Autopilot : Component, IPointerSource
     private readonly SeededRandom _random = new(20261223);
 
     private GameController? _level;
-    private AutopilotLevel? _current;
+    private bool _isPlaying;
+    private int _startNumber;
+    private int _startMoney;
+    private double _startTime;
+    private string _startScene = "";
+    private string? _result;
+    private int _revives;
+    private double _seconds;
     private Action? _started;
     private Action<bool>? _playerDead;
     private Action<bool>? _enemyDead;
@@ -47,9 +57,21 @@ public sealed class Autopilot : Component, IPointerSource
     private UIScreen? _lastScreen;
     private bool _lastWasDrag;
     private int _offers;
+    private bool _madeMistake;
+    private string? _shotName;
+    private double _shotTime;
+    private Action? _combat;
 
     /// <summary>The results written so far, one per level played to its end.</summary>
     public IReadOnlyList<AutopilotLevel> Results => _results;
+
+    /// <summary>What the level is doing now: the run, the fight, or neither.</summary>
+    public static AutopilotPhase Phase => GameController.Player switch
+    {
+        { State: ECharState.Combat } when FinishController.Instance is { Enemy.State: ECharState.Combat } => AutopilotPhase.Fighting,
+        { Movement.IsMoving: true } => AutopilotPhase.Running,
+        _ => AutopilotPhase.Other,
+    };
 
     /// <summary>Whether the asked number of levels has been played.</summary>
     public bool IsDone => levelsToPlay > 0 && _results.Count >= levelsToPlay;
@@ -57,6 +79,7 @@ public sealed class Autopilot : Component, IPointerSource
     public void Write(ref RawInput input, int screenWidth, int screenHeight)
     {
         Follow();
+        TakeDueScreenshot();
         float dt = World.Time.UnscaledDeltaTime;
         if (_tapFrames > 0)
         {
@@ -152,7 +175,9 @@ public sealed class Autopilot : Component, IPointerSource
     private void Steer(Character player, CharMovement movement, int width)
     {
         float ahead = movement.DistanceTraveled + MathF.Max(4f, movement.CurrentSpeed * 0.6f);
-        float target = -PieceOffsetAt(ahead);
+        // Once per run, on the third level, it keeps to the left like a careless player and
+        // misses the first plank over a gap, so that a fall is played too.
+        float target = _results.Count == 2 && !_madeMistake ? 1.4f : -PieceOffsetAt(ahead);
         float error = target - movement.AxisPosition;
         float axisSpeed = MathF.Max(0.5f, player.characterSetup.axisSpeed);
         float step = Math.Clamp(error * SteerGain * 6f / axisSpeed, -MaxSteerPerFrame, MaxSteerPerFrame);
@@ -257,7 +282,7 @@ public sealed class Autopilot : Component, IPointerSource
         }
 
         _level = level;
-        _current = null;
+        _isPlaying = false;
         _pieces.Clear();
         if (level is null)
         {
@@ -270,6 +295,7 @@ public sealed class Autopilot : Component, IPointerSource
         _enemyDead ??= OnEnemyDead;
         _revive ??= OnRevive;
         _ended ??= OnEnded;
+        _combat ??= () => ScreenshotIn(2.5, "fight");
         GameEventManager hub = GameEventManager.Instance;
         hub.GamePlayStarted += _started;
         hub.PlayerDead += _playerDead;
@@ -277,51 +303,91 @@ public sealed class Autopilot : Component, IPointerSource
         hub.ReviveAvailable += _revive;
         hub.LevelContinueButtonClicked += _ended;
         hub.LevelRestartButtonClicked += _ended;
+        hub.CombatStarted += _combat;
+    }
+
+    private void ScreenshotIn(double seconds, string moment)
+    {
+        if (screenshotFolder is null || _shotName is not null)
+        {
+            return;
+        }
+
+        _shotName = $"level{PlayerData.Instance.level.Value:00}-{moment}.png";
+        _shotTime = World.Time.UnscaledTime + seconds;
+    }
+
+    private void TakeDueScreenshot()
+    {
+        if (_shotName is null || World.Time.UnscaledTime < _shotTime)
+        {
+            return;
+        }
+
+        World.RequestScreenshot(Path.Combine(screenshotFolder!, _shotName));
+        _shotName = null;
     }
 
     private void OnStarted()
     {
+        // The level's record is written at its result; its start is kept in fields, so that the
+        // frame of the first tap allocates nothing.
         PlayerData profile = PlayerData.Instance;
-        _current = new AutopilotLevel
-        {
-            Number = profile.level.Value,
-            Scene = World.Scenes.ActiveScene.Name,
-            MoneyBefore = profile.GetMoney(),
-            StartTime = World.Time.TimeAsDouble,
-        };
+        _startNumber = profile.level.Value;
+        _startMoney = profile.GetMoney();
+        _startTime = World.Time.TimeAsDouble;
+        _startScene = World.Scenes.ActiveScene.Name;
+        _result = null;
+        _revives = 0;
+        _isPlaying = true;
+        ScreenshotIn(6, "run");
     }
 
-    private void OnPlayerDead(bool bySelf) => Result(bySelf ? AutopilotLevel.LostOnTrack : AutopilotLevel.LostInFight);
+    private void OnPlayerDead(bool bySelf)
+    {
+        Result(bySelf ? AutopilotLevel.LostOnTrack : AutopilotLevel.LostInFight);
+        _madeMistake |= bySelf;
+        ScreenshotIn(bySelf ? 0.6 : 1.6, bySelf ? "fall" : "lost");
+    }
 
-    private void OnEnemyDead(bool bySelf) => Result(AutopilotLevel.Won);
+    private void OnEnemyDead(bool bySelf)
+    {
+        Result(AutopilotLevel.Won);
+        ScreenshotIn(2, "won");
+    }
 
     private void OnRevive()
     {
         _offers++;
-        if (_current is not null)
-        {
-            _current.Revives++;
-        }
+        _revives++;
+        ScreenshotIn(1.2, "revive");
     }
 
     private void Result(string result)
     {
-        if (_current is { Result: null })
+        if (_isPlaying && _result is null)
         {
-            _current.Result = result;
-            _current.Seconds = World.Time.TimeAsDouble - _current.StartTime;
+            _result = result;
+            _seconds = World.Time.TimeAsDouble - _startTime;
         }
     }
 
     private void OnEnded()
     {
-        if (_current is not { Result: not null } level)
+        if (!_isPlaying || _result is null)
         {
             return;
         }
 
-        level.Money = PlayerData.Instance.GetMoney() - level.MoneyBefore;
-        _results.Add(level);
-        _current = null;
+        _results.Add(new AutopilotLevel
+        {
+            Number = _startNumber,
+            Scene = _startScene,
+            Result = _result,
+            Money = PlayerData.Instance.GetMoney() - _startMoney,
+            Revives = _revives,
+            Seconds = _seconds,
+        });
+        _isPlaying = false;
     }
 }

@@ -11,18 +11,14 @@ public sealed class AutopilotLevel
 
     public string Scene { get; init; } = "";
 
-    /// <summary>One of <see cref="Won"/>, <see cref="LostOnTrack"/> and <see cref="LostInFight"/>; null while the level runs.</summary>
-    public string? Result { get; set; }
+    /// <summary>One of <see cref="Won"/>, <see cref="LostOnTrack"/> and <see cref="LostInFight"/>.</summary>
+    public string Result { get; init; } = "";
 
     /// <summary>Money written to the balance between the first tap and leaving the result screens.</summary>
-    public int Money { get; set; }
+    public int Money { get; init; }
 
-    public int Revives { get; set; }
+    public int Revives { get; init; }
 
     /// <summary>Game seconds from the first tap to the result.</summary>
-    public double Seconds { get; set; }
-
-    internal int MoneyBefore { get; init; }
-
-    internal double StartTime { get; init; }
+    public double Seconds { get; init; }
 }

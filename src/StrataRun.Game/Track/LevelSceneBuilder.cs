@@ -228,8 +228,12 @@ public static class LevelSceneBuilder
             finish.enemy = CharacterTemplates.BuildBoss(boss, characters);
         }
 
-        GameObject fightCamera = Placed(markers.Transform, "Fight camera point", data.fightCamera.distance, data.fightCamera.offset, data.fightCamera.height);
-        fightCamera.AddComponent<FightCameraPoint>();
+        var fightCamera = new GameObject("Fight camera point");
+        fightCamera.Transform.SetParent(markers.Transform, false);
+        FightCameraPoint fightView = fightCamera.AddComponent<FightCameraPoint>();
+        fightView.focusDistance = data.enemyPlacer.distance - (data.stoppingOffset / 2f);
+        fightView.height = data.fightCamera.height;
+        fightView.lookAhead = data.camera.lookAhead;
         finish.cameraTarget = fightCamera.Transform;
         foreach (TrackFeatureData feature in data.features)
         {

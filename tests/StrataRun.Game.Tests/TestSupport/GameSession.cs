@@ -1,0 +1,72 @@
+using StrataRun.Engine;
+using StrataRun.Engine.Ads;
+using StrataRun.Engine.Headless;
+using StrataRun.Engine.Storage;
+using StrataRun.Game.Ads;
+using StrataRun.Game.Core;
+using StrataRun.Game.Debug;
+
+namespace StrataRun.Game.Tests.TestSupport;
+
+/// <summary>
+/// The whole game headless, as the program starts it: the shipped content, the loader scene, the
+/// desktop advert kit and, when asked, the autopilot at the finger.
+/// </summary>
+internal sealed class GameSession : IDisposable
+{
+    private static readonly Lazy<GameContent> Content = new(() => GameContent.Load(ShippedContent.Folder));
+
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "strata-run-tests", Guid.NewGuid().ToString("N"));
+    private readonly DesktopAdKit _kit;
+
+    public GameSession(IKeyValueStore? store = null, AdMode ads = AdMode.Watch, bool bot = false, int level = 1)
+    {
+        Directory.CreateDirectory(_dataDir);
+        PlayerPrefs.Store = store ?? new MemoryKeyValueStore();
+        Headless = new HeadlessWorld();
+        if (level != 1)
+        {
+            PlayerData.Instance.level.Value = level;
+            PlayerData.Instance.level.Save();
+        }
+
+        _kit = new DesktopAdKit(Headless.World, _dataDir, null, ads) { StartupSeconds = 0.1f };
+        OmbrelWrapper.Kit = _kit;
+        GameScenes.RegisterAll(Headless.World.Scenes, Content.Value);
+        if (bot)
+        {
+            Bot = new GameObject("Autopilot", Headless.World).AddComponent<Autopilot>();
+            Headless.World.PointerSource = Bot;
+        }
+
+        Headless.World.Scenes.LoadSceneAsync(GameScenes.LoaderSceneName).Completed += op =>
+        {
+            Headless.World.Scenes.SetActiveScene(op.Scene);
+            _kit.Start(new AdKitSettings());
+        };
+    }
+
+    public HeadlessWorld Headless { get; }
+
+    public Autopilot? Bot { get; }
+
+    public World World => Headless.World;
+
+    /// <summary>Runs until a level scene has its runner standing at the start.</summary>
+    public void RunUntilLevelReady(int maxFrames = 2_000) =>
+        Headless.RunUntil(() => GameController.Player is not null && SceneController.Instance is { IsFading: false }, maxFrames);
+
+    public void Dispose()
+    {
+        Headless.Dispose();
+        _kit.Dispose();
+        try
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still held open must not hide the test's own result.
+        }
+    }
+}

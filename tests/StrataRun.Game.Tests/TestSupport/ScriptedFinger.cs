@@ -1,0 +1,58 @@
+using System.Numerics;
+using StrataRun.Engine;
+using StrataRun.Engine.Headless;
+using StrataRun.Engine.Input;
+using StrataRun.Engine.Platform;
+using StrataRun.Engine.UI;
+
+namespace StrataRun.Game.Tests.TestSupport;
+
+/// <summary>A finger a test moves: it presses, drags and lifts in window pixels, one frame at a time.</summary>
+internal sealed class ScriptedFinger : IPointerSource
+{
+    private bool _down;
+    private Vector2 _position;
+
+    public void Write(ref RawInput input, int screenWidth, int screenHeight)
+    {
+        input.PointerDown = _down;
+        input.PointerPosition = _position;
+    }
+
+    public void Press(float x, float y)
+    {
+        _down = true;
+        _position = new Vector2(x, y);
+    }
+
+    public void MoveBy(float dx) => _position.X += dx;
+
+    public void Lift() => _down = false;
+
+    /// <summary>A press for one frame and a lift the next.</summary>
+    public void Tap(HeadlessWorld headless, float x, float y)
+    {
+        Press(x, y);
+        headless.RunFrames(1);
+        Lift();
+        headless.RunFrames(1);
+    }
+
+    /// <summary>Taps the centre of the live button of that name; false when there is none.</summary>
+    public bool TapButton(HeadlessWorld headless, string name)
+    {
+        var buttons = new List<Button>();
+        headless.World.FindObjectsOfType(buttons);
+        foreach (Button button in buttons)
+        {
+            if (button.Name == name && button.IsInteractable && button.GameObject.GetComponentInParent<Canvas>() is { } canvas)
+            {
+                Vector2 center = button.GetComponent<RectTransform>()!.DrawnRect.Center * canvas.ScaleFactor;
+                Tap(headless, center.X, headless.World.Backend.ScreenHeight - center.Y);
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
