@@ -236,7 +236,9 @@ public sealed class GameHost
             throw new StartupException($"{reason}; run with --headless, or under a virtual display: xvfb-run -a dotnet run --project src/StrataRun");
         }
 
-        return RaylibBackend.Open(_options.Width, _options.Height, WindowTitle, Path.Combine(contentDir, FontFile));
+        RaylibBackend window = RaylibBackend.Open(_options.Width, _options.Height, WindowTitle, Path.Combine(contentDir, FontFile));
+        window.Unpaced = _options.Unpaced;
+        return window;
     }
 
     private FrameStats RunFrames(World world, IPlatformBackend backend, Autopilot? bot)

@@ -22,6 +22,7 @@ public sealed class ProgramOptions
           --list-levels        print the level catalogue (number, pack, location, scene) and exit
           --scene NAME         start one level scene on its own, without the loader (for development)
           --preview            with --scene: fly the camera along the level's path instead of playing
+          --unpaced            in a window: draw frames as fast as they come instead of 60 a second (to measure frame cost)
           --bot                the autopilot plays, through the same touches a finger makes (adverts default to watch)
           --levels N           with --bot: stop after N level results (the report lists them)
           --shots DIR          with --bot in a window: save pictures of each level's moments into DIR
@@ -62,6 +63,8 @@ public sealed class ProgramOptions
     public bool Help { get; private set; }
 
     public bool Bot { get; private set; }
+
+    public bool Unpaced { get; private set; }
 
     public int? Levels { get; private set; }
 
@@ -133,6 +136,9 @@ public sealed class ProgramOptions
                     break;
                 case "--preview":
                     options.Preview = true;
+                    break;
+                case "--unpaced":
+                    options.Unpaced = true;
                     break;
                 case "--bot":
                     options.Bot = true;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using StrataRun.Engine;
 using StrataRun.Engine.Animation;
+using StrataRun.Engine.Mathematics;
 using StrataRun.Engine.Physics;
 using StrataRun.Game.Core;
 
@@ -14,6 +15,25 @@ public static class CharacterTemplates
 {
     /// <summary>The boss stands taller than the runner.</summary>
     public const float BossScale = 1.3f;
+
+    private static readonly CharacterLook[] BystanderLooks =
+    [
+        CharacterLook.Runner with { Shirt = Color.FromHex("#FFC23D"), Trousers = Color.FromHex("#4A5A6A"), Hair = Color.FromHex("#2A1A10") },
+        CharacterLook.Runner with { Shirt = Color.FromHex("#3DBE8C"), Trousers = Color.FromHex("#6A4A3A"), Hair = Color.FromHex("#D9A441"), Skin = Color.FromHex("#C98E66") },
+        CharacterLook.Runner with { Shirt = Color.FromHex("#5AA0FF"), Trousers = Color.FromHex("#2E2A36"), Hair = Color.FromHex("#8A2E1E"), Bulk = 1.2f },
+    ];
+
+    /// <summary>Plain figures standing beside the track, watching the runner go by.</summary>
+    public static List<Template> Bystanders(AnimatorController? controller)
+    {
+        var templates = new List<Template>(BystanderLooks.Length);
+        foreach (CharacterLook look in BystanderLooks)
+        {
+            templates.Add(new Template("Bystander", root => CharacterFactory.Create(root.Transform, look, controller, "Body")));
+        }
+
+        return templates;
+    }
 
     /// <summary>The runner: steered by touch, tagged for the track's triggers.</summary>
     public static Template Runner(AnimatorController? controller) => new("Runner", root =>

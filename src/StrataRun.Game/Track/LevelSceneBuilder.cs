@@ -235,10 +235,23 @@ public static class LevelSceneBuilder
         fightView.height = data.fightCamera.height;
         fightView.lookAhead = data.camera.lookAhead;
         finish.cameraTarget = fightCamera.Transform;
+        List<Template>? bystanders = characters is null ? null : CharacterTemplates.Bystanders(characters);
         foreach (TrackFeatureData feature in data.features)
         {
-            Placed(markers.Transform, feature.kind, feature.distance, feature.offset, 0f)
-                .AddComponent<TrackFeatureMarker>().kind = feature.kind;
+            GameObject marker = Placed(markers.Transform, feature.kind, feature.distance, feature.offset, 0f);
+            marker.AddComponent<TrackFeatureMarker>().kind = feature.kind;
+            if (feature.kind == "bystander" && bystanders is not null)
+            {
+                // A figure standing on the track near its edge on the marker's side, facing the runner.
+                float side = MathF.Sign(feature.offset);
+                float inside = MathF.Max(0f, (TrackWidthAt(data, feature.distance) / 2f) - 0.5f);
+                var spot = new GameObject("Bystander spot");
+                spot.Transform.SetParent(marker.Transform, false);
+                spot.Transform.LocalPosition = new Vector3((side * inside) - feature.offset, 0f, 0f);
+                EnemySpawn spawn = spot.AddComponent<EnemySpawn>();
+                spawn.enemyTemplates = bystanders;
+                spawn.rotationOffset = new Vector3(0f, 180f - (side * 25f), 0f);
+            }
         }
     }
 

@@ -142,9 +142,12 @@ public sealed class RaylibBackend : IPlatformBackend
         }
     }
 
+    /// <summary>Frames follow each other as fast as they can be drawn, whatever pace the game asks for (to measure frame cost).</summary>
+    public bool Unpaced { get; set; }
+
     public void SetTargetFrameRate(int framesPerSecond)
     {
-        SetTargetFPS(Math.Max(0, framesPerSecond));
+        SetTargetFPS(Unpaced ? 0 : Math.Max(0, framesPerSecond));
     }
 
     public void PollInput(ref RawInput input)
