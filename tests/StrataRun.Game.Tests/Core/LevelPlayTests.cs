@@ -22,6 +22,8 @@ public sealed class LevelPlayTests
         float previous = 0f;
         GameEventManager.Instance.PlayerGroundedOnFinish += _ => finishes.Add((previous, GameController.Player!.Movement!.DistanceTraveled));
         float finish = FinishController.Instance!.FinishDistance;
+        float fightAt = -1f;
+        GameEventManager.Instance.CombatStarted += () => fightAt = GameController.Player!.Movement!.DistanceTraveled;
 
         for (int frame = 0; frame < 6_000 && session.Bot!.Results.Count == 0; frame++)
         {
@@ -36,8 +38,30 @@ public sealed class LevelPlayTests
         Assert.Equal("won", session.Bot!.Results[0].Result);
         (float before, float at) = Assert.Single(finishes);
         Assert.True(before <= finish && at > finish, $"finish {finish}: seen going from {before} to {at}");
+        FinishController flow = FinishController.Instance!;
+        Assert.Equal(finish + 10f, flow.enemyPlacer!.distance);
+        Assert.Equal(flow.enemyPlacer.distance - flow.enemyOffset, fightAt);
         Assert.Equal(2, new PlayerPrefsData<int>("level", 0).Value);
         Assert.Equal(0, new PlayerPrefsData<int>("RevivesCount", -1).Value);
+    }
+
+    [Fact]
+    public void Tapping_the_start_screen_twice_starts_the_level_once()
+    {
+        var finger = new ScriptedFinger();
+        using var session = new GameSession();
+        session.World.PointerSource = finger;
+        session.RunUntilLevelReady();
+        int started = 0;
+        GameEventManager.Instance.GamePlayStarted += () => started++;
+
+        finger.Tap(session.Headless, Width / 2f, Height / 2f);
+        GameEventManager.Instance.OnFirstTapDetected();
+        finger.Tap(session.Headless, Width / 2f, Height / 2f);
+
+        Assert.Equal(1, started);
+        Assert.True(GameController.Instance!.IsLevelStarted);
+        Assert.True(GameController.Player!.Movement!.IsMoving);
     }
 
     [Fact]

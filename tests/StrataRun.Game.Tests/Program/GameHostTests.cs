@@ -36,6 +36,25 @@ public sealed class GameHostTests : IDisposable
     }
 
     [Fact]
+    public void The_autopilot_plays_the_asked_levels_and_the_report_lists_them()
+    {
+        string report = Path.Combine(_dir, "report.json");
+        int code = Run("--headless", "--bot", "--levels", "2", "--data-dir", _dir, "--report", report);
+
+        Assert.Equal(0, code);
+        using JsonDocument json = JsonDocument.Parse(File.ReadAllText(report));
+        JsonElement levels = json.RootElement.GetProperty("levels");
+        Assert.Equal(2, levels.GetArrayLength());
+        Assert.Equal(1, levels[0].GetProperty("level").GetInt32());
+        Assert.Equal("Level_01", levels[0].GetProperty("scene").GetString());
+        Assert.Equal("won", levels[0].GetProperty("result").GetString());
+        Assert.True(levels[0].GetProperty("money").GetInt32() > 0);
+        Assert.Equal(2, levels[1].GetProperty("level").GetInt32());
+        Assert.Equal(0, json.RootElement.GetProperty("whileRunning").GetProperty("allocatedBytesTotal").GetInt64());
+        Assert.Equal(0, json.RootElement.GetProperty("whileFighting").GetProperty("allocatedBytesTotal").GetInt64());
+    }
+
+    [Fact]
     public void A_store_file_that_is_not_a_database_is_kept_aside_and_the_game_still_starts()
     {
         string store = Path.Combine(_dir, "prefs.db");

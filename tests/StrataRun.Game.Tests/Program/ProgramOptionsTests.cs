@@ -44,11 +44,33 @@ public sealed class ProgramOptionsTests
     [InlineData("--preview", null, "--preview needs --scene NAME")]
     [InlineData("--data-dir", null, "--data-dir needs a value")]
     [InlineData("--report", "--headless", "--report needs a value")]
+    [InlineData("--levels", "5", "--levels needs --bot")]
+    [InlineData("--levels", "0", "--levels expects a whole number above 0, not '0'")]
+    [InlineData("--shots", "pictures", "--shots needs --bot")]
     public void A_bad_option_or_value_is_one_clear_line(string option, string? value, string message)
     {
         string[] args = value is null ? new[] { option } : new[] { option, value };
         UsageException error = Assert.Throws<UsageException>(() => ProgramOptions.Parse(args));
         Assert.Equal(message, error.Message);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bot", "--levels", "3", "--unpaced", "--shots", "p" }, null)]
+    [InlineData(new[] { "--bot", "--headless", "--shots", "p" }, "--shots needs a window and cannot be used with --headless")]
+    [InlineData(new[] { "--bot", "--scene", "Level_01", "--preview" }, "--bot plays the game and cannot be used with --preview")]
+    public void The_autopilot_options_go_together(string[] args, string? error)
+    {
+        if (error is not null)
+        {
+            Assert.Equal(error, Assert.Throws<UsageException>(() => ProgramOptions.Parse(args)).Message);
+            return;
+        }
+
+        ProgramOptions options = ProgramOptions.Parse(args);
+        Assert.True(options.Bot);
+        Assert.Equal(3, options.Levels);
+        Assert.True(options.Unpaced);
+        Assert.Equal("p", options.ShotsDir);
     }
 
     [Fact]
