@@ -1,12 +1,55 @@
+using System.Numerics;
+using StrataRun.Engine.Mathematics;
+using StrataRun.Engine.Platform;
+using StrataRun.Engine.UI;
+
 namespace StrataRun.Game.Screens;
 
-/// <summary>The heads-up screen during the run; it holds the adrenalin meter.</summary>
+/// <summary>The heads-up screen during the run: the restart button, and the adrenalin meter once it exists.</summary>
 public sealed class HudScreen : UIScreen
 {
+    /// <summary>Name of the button that abandons the level and starts it again.</summary>
+    public const string RestartButtonName = "LevelRestartButton";
+
+    private static readonly Sprite RestartIcon = new("restart", PaintRestartIcon);
+
     private bool _hudEnabled = true;
 
     public bool HudEnabled => _hudEnabled;
 
     /// <summary>Turns the meter on or off (the debug tools use it).</summary>
     public void SetHudEnable(bool newEnable) => _hudEnabled = newEnable;
+
+    protected override void Awake()
+    {
+        RectTransform rect = Ui.Create(RestartButtonName, Transform, new Vector2(0f, 1f), new Vector2(100f, -100f), new Vector2(120f, 120f));
+        Image disc = rect.GameObject.AddComponent<Image>();
+        disc.color = new Color(0.08f, 0.1f, 0.2f, 0.5f);
+        disc.cornerRadius = 60f;
+        RectTransform iconRect = Ui.Create("Icon", rect.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(76f, 76f));
+        Image icon = iconRect.GameObject.AddComponent<Image>();
+        icon.sprite = RestartIcon;
+        icon.raycastTarget = false;
+        rect.GameObject.AddComponent<Button>();
+        rect.GameObject.AddComponent<LevelRestartButton>();
+    }
+
+    // A circling arrow: dots along most of a circle and a head at its end.
+    private static void PaintRestartIcon(IPainter p, float x, float y, float w, float h, Color tint)
+    {
+        float r = MathF.Min(w, h) * 0.36f;
+        float cx = x + (w / 2f);
+        float cy = y + (h / 2f);
+        float dot = r * 0.2f;
+        for (int i = 0; i <= 14; i++)
+        {
+            float a = (40f + (i * 20f)) * MathF.PI / 180f;
+            p.FillCircleSector(cx + (r * MathF.Cos(a)), cy - (r * MathF.Sin(a)), dot, 0f, 360f, tint);
+        }
+
+        float end = 40f * MathF.PI / 180f;
+        var tip = new Vector2(cx + (r * MathF.Cos(end)), cy - (r * MathF.Sin(end)));
+        float head = r * 0.55f;
+        p.FillTriangle(tip + new Vector2(-head, -head * 0.2f), tip + new Vector2(head * 0.6f, -head * 0.9f), tip + new Vector2(head * 0.5f, head * 0.6f), tint);
+    }
 }
