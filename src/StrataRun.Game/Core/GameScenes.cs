@@ -98,7 +98,11 @@ public static class GameScenes
             new GameObject("[Level]").AddComponent<LevelPlaceholder>().sceneName = sceneName;
         }
 
-        LevelInterface.Build();
+        // A level flown through in preview is only looked at: no screens over it.
+        if (!LevelSceneBuilder.PreviewMode)
+        {
+            LevelInterface.Build();
+        }
     }
 
     /// <summary>The level being played when it is on this scene, else the first catalogue level that is.</summary>

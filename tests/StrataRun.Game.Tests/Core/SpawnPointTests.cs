@@ -74,6 +74,30 @@ public sealed class SpawnPointTests : IDisposable
         Assert.True(points[expectedDistance == 0f ? 0 : 2].isActive);
     }
 
+    [Fact]
+    public void An_enemy_marker_puts_one_of_its_figures_in_its_place_turned_further_and_steps_aside()
+    {
+        var parent = new GameObject("Markers");
+        var marker = new GameObject("Bystander");
+        marker.Transform.SetParent(parent.Transform, false);
+        marker.Transform.SetPositionAndRotation(new System.Numerics.Vector3(2f, 0f, 30f), StrataRun.Engine.MathUtil.Euler(0f, 90f, 0f));
+        EnemySpawn spawn = marker.AddComponent<EnemySpawn>();
+        var made = new List<string>();
+        spawn.enemyTemplates = [new Template("A", o => made.Add("A")), new Template("B", o => made.Add("B"))];
+        spawn.rotationOffset = new System.Numerics.Vector3(0f, 90f, 0f);
+
+        _headless.RunFrames(1);
+
+        GameObject figure = spawn.Spawned!;
+        Assert.Single(made);
+        Assert.Equal(made[0], figure.Name);
+        Assert.Same(parent.Transform, figure.Transform.Parent);
+        Assert.True(System.Numerics.Vector3.Distance(new System.Numerics.Vector3(2f, 0f, 30f), figure.Transform.Position) < 1e-4f);
+        System.Numerics.Vector3 facing = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, figure.Transform.Rotation);
+        Assert.True(facing.Z < -0.99f, $"turned 90 + 90 degrees, the figure should face back, not {facing}");
+        Assert.False(marker.ActiveSelf);
+    }
+
     private (PlayerSpawnController, PlayerSpawn[]) Level(params int[] orders)
     {
         var root = new GameObject("[Level]");
