@@ -178,14 +178,16 @@ def atmosphere(rng, night, index):
         "fogEnd": 140.0 if night else round(rng.uniform(140, 200), 1),
         "lightColor": light,
         "lightDirection": [round(rng.uniform(-0.6, 0.6), 2), -1.0, round(rng.uniform(0.2, 0.8), 2)],
-        "lightIntensity": 0.85 if night else 1.0,
+        # Night is lifted by its light rather than by grading, so that no level pays for a
+        # full-screen pass; the grading values stay neutral unless a designer asks for more.
+        "lightIntensity": 0.9 if night else 1.0,
         "ambientColor": "#6C74A8" if night else "#8FA8C0",
-        "ambientIntensity": 0.6 if night else 0.5,
+        "ambientIntensity": 0.68 if night else 0.5,
         "indirectLightColor": "#8088C8" if night else "#FFF0DC",
         "indirectLightIntensity": 0.45 if night else 0.15,
-        "exposure": 1.05 if night else 1.0,
-        "brightness": 0.02 if night else 0.0,
-        "contrast": 0.08 if night else 0.0,
+        "exposure": 1.0,
+        "brightness": 0.0,
+        "contrast": 0.0,
     }
 
 

@@ -96,7 +96,8 @@ public static class LevelSceneBuilder
             // Without a runner to follow, the camera looks down the track or flies along it.
             var cameraObject = new GameObject("Main Camera");
             cameraObject.Transform.SetParent(root.Transform, false);
-            CameraPostProcess.AddTo(cameraObject.AddComponent<Camera>());
+            Camera camera = cameraObject.AddComponent<Camera>();
+            AddGrading(camera, look);
             LevelViewCamera view = cameraObject.AddComponent<LevelViewCamera>();
             view.followDistance = data.camera.followDistance;
             view.height = data.camera.height;
@@ -108,7 +109,7 @@ public static class LevelSceneBuilder
         {
             CameraController follow = CameraController.CreateRig(root.Transform, data.camera.followDistance, data.camera.height, data.camera.lookAhead);
             Transform eye = follow.secondaryTransform!;
-            CameraPostProcess.AddTo(eye.GameObject.GetComponent<Camera>()!);
+            AddGrading(eye.GameObject.GetComponent<Camera>()!, look);
             follow.windParticles.Add(AddWind(eye));
         }
 
@@ -293,6 +294,19 @@ public static class LevelSceneBuilder
         band.SetActive(false);
         spawn.isUseVfxMesh = true;
         spawn.vfxMesh = band;
+    }
+
+    /// <summary>
+    /// The full-screen grading pass goes on the camera only when the level's look asks for it:
+    /// neutral values would copy the picture unchanged, and on a software renderer that copy
+    /// costs more than a millisecond a frame.
+    /// </summary>
+    private static void AddGrading(Camera camera, AtmosphereData look)
+    {
+        if (look.exposure != 1f || look.brightness != 0f || look.contrast != 0f)
+        {
+            CameraPostProcess.AddTo(camera);
+        }
     }
 
     /// <summary>Streaks rushing past the camera while the runner's adrenalin is nearly full.</summary>

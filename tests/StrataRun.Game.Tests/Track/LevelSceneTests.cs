@@ -117,6 +117,28 @@ public sealed class LevelSceneTests : IDisposable
         Assert.Same(shared.darkAtmosphere, look.values);
     }
 
+    [Theory]
+    [InlineData(1f, 0f, 0f, false)]
+    [InlineData(1f, 0f, 0.2f, true)]
+    [InlineData(1.2f, 0f, 0f, true)]
+    public void Only_a_level_whose_look_grades_its_picture_gets_the_full_screen_pass(float exposure, float brightness, float contrast, bool expected)
+    {
+        AtmosphereData look = Shipped.Value.LevelScenes["Level_05"].atmosphere;
+        (float, float, float) saved = (look.exposure, look.brightness, look.contrast);
+        (look.exposure, look.brightness, look.contrast) = (exposure, brightness, contrast);
+        try
+        {
+            LevelSceneBuilder.Build(Shipped.Value.LevelScenes["Level_05"], null);
+        }
+        finally
+        {
+            (look.exposure, look.brightness, look.contrast) = saved;
+        }
+
+        Camera camera = World.Current!.FindObjectOfType<Camera>()!;
+        Assert.Equal(expected, camera.GetComponent<StrataRun.Game.Presentation.CameraPostProcess>() is not null);
+    }
+
     [Fact]
     public void Scenery_is_merged_into_a_few_meshes()
     {
