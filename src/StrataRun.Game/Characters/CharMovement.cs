@@ -21,6 +21,9 @@ public sealed class CharMovement : Component
     /// <summary>The object that is placed and turned; the movement's own object when not set.</summary>
     public Transform? transform;
 
+    /// <summary>The slowest target speed of a walk to a point, path units per second.</summary>
+    public const float MinimumWalkSpeed = 1.5f;
+
     /// <summary>The physics layers that count as ground.</summary>
     public int raycastLayer = 1 << LevelSceneBuilder.GroundLayer;
 
@@ -196,7 +199,10 @@ public sealed class CharMovement : Component
 
     private void WalkStep()
     {
-        float step = MathF.Min(MathF.Abs(_targetDistance - _distanceTraveled), _maxSpeed);
+        // The target speed falls with the distance left, but not below a walking pace: falling all
+        // the way to zero, the speed only swings about the goal and the walk may take a minute to
+        // get there, or, with uneven frames, never.
+        float step = MathF.Max(MathF.Min(MathF.Abs(_targetDistance - _distanceTraveled), _maxSpeed), MathF.Min(MinimumWalkSpeed, _maxSpeed));
         bool passed = _isMoveForward ? _targetDistance < _distanceTraveled : _targetDistance > _distanceTraveled;
         if (passed)
         {
@@ -208,7 +214,6 @@ public sealed class CharMovement : Component
             return;
         }
 
-        // The target speed falls as the goal nears.
         _speed = _isMoveForward ? step : -step;
         if (!MathUtil.Approximately(_currentAxisPosition, _targetAxis))
         {

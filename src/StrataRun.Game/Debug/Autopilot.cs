@@ -360,7 +360,7 @@ public sealed class Autopilot : Component, IPointerSource
     {
         _offers++;
         _revives++;
-        ScreenshotIn(1.2, "revive");
+        ScreenshotIn(0.5, "revive");
     }
 
     private void Result(string result)

@@ -194,6 +194,36 @@ public sealed class CharMovementTests : IDisposable
         Assert.False(runner.IsMovingToPoint);
     }
 
+    [Theory]
+    [InlineData(1f / 60f, 1f / 60f)]
+    [InlineData(1f / 50f, 1f / 70f)]
+    [InlineData(1f / 30f, 1f / 90f)]
+    public void A_walk_from_full_speed_arrives_within_a_few_seconds_whatever_the_frame_times(float odd, float even)
+    {
+        UsePath(Vector3.Zero, new Vector3(0, 0, 400));
+        Ground(-5f, 5f, top: 0f);
+        CharMovement runner = Runner(halfWidth: 2f);
+        runner.Configure(new CharMovementData(8f, 9f, 3f, 2f, 4f, 0f), null, 2f);
+        runner.StartMoving(1f);
+        for (int i = 0; i < 180; i++)
+        {
+            _headless.RunFrames(1, i % 2 == 0 ? odd : even);
+        }
+
+        bool arrived = false;
+        runner.MoveToPoint(runner.DistanceTraveled + 7.5f, 0f, () => arrived = true);
+        float seconds = 0f;
+        for (int i = 0; i < 1_200 && !arrived; i++)
+        {
+            float dt = i % 2 == 0 ? odd : even;
+            _headless.RunFrames(1, dt);
+            seconds += dt;
+        }
+
+        Assert.True(arrived, "the walk never arrived");
+        Assert.InRange(seconds, 0.5f, 4f);
+    }
+
     [Fact]
     public void A_walk_pulls_the_runner_back_to_the_centre_line_whatever_the_steering()
     {
