@@ -83,7 +83,7 @@ public sealed class Autopilot : Component, IPointerSource
         float dt = World.Time.UnscaledDeltaTime;
         if (_tapFrames > 0)
         {
-            // A tap is the finger down for one frame and up the next.
+            // A tap keeps the finger down for two frames, as a quick real tap does, then lifts it.
             _tapFrames--;
             _down = _tapFrames > 0;
         }
