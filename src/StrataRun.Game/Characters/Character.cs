@@ -233,52 +233,12 @@ public class Character : Component
     }
 
     /// <summary>A blow from <paramref name="damagePosition"/>; a killing one throws the body away from it.</summary>
-    public void ApplyDamage(float damage, Vector3 damagePosition, bool selfDamage)
-    {
-        if (!_isAlive)
-        {
-            return;
-        }
-
-        _health -= damage;
-        if (_health <= 0f)
-        {
-            _health = 0f;
-            Vector3 away = Transform.Position - damagePosition;
-            float length = away.Length();
-            Vector3 push = length > 1e-6f ? away / length * deathDamageVelocity : Vector3.Zero;
-            Kill(push + (Vector3.UnitY * deathUpVelocity), selfDamage);
-        }
-        else
-        {
-            pawn?.MakeHit();
-        }
-
-        OnDamaged?.Invoke(damage);
-        OnHealthChanged?.Invoke(_health, _maxHealth);
-    }
+    public void ApplyDamage(float damage, Vector3 damagePosition, bool selfDamage) =>
+        TakeDamage(damage, damagePosition, hasPosition: true, selfDamage);
 
     /// <summary>Damage without a position: a kill gets no push and no damage number shows.</summary>
-    public void ApplyDamage(float damage, bool selfDamage)
-    {
-        if (!_isAlive)
-        {
-            return;
-        }
-
-        _health -= damage;
-        if (_health <= 0f)
-        {
-            _health = 0f;
-            Kill(Vector3.Zero, selfDamage);
-        }
-        else
-        {
-            pawn?.MakeHit();
-        }
-
-        OnHealthChanged?.Invoke(_health, _maxHealth);
-    }
+    public void ApplyDamage(float damage, bool selfDamage) =>
+        TakeDamage(damage, Vector3.Zero, hasPosition: false, selfDamage);
 
     /// <summary>The fighter ran off the track.</summary>
     public void ApplyFatalDamage()
@@ -414,5 +374,39 @@ public class Character : Component
         {
             GameEventManager.Instance.ReviveClicked -= _revive;
         }
+    }
+
+    private void TakeDamage(float damage, Vector3 damagePosition, bool hasPosition, bool selfDamage)
+    {
+        if (!_isAlive)
+        {
+            return;
+        }
+
+        _health -= damage;
+        if (_health <= 0f)
+        {
+            _health = 0f;
+            Vector3 velocity = Vector3.Zero;
+            if (hasPosition)
+            {
+                Vector3 away = Transform.Position - damagePosition;
+                float length = away.Length();
+                velocity = (length > 1e-6f ? away / length * deathDamageVelocity : Vector3.Zero) + (Vector3.UnitY * deathUpVelocity);
+            }
+
+            Kill(velocity, selfDamage);
+        }
+        else
+        {
+            pawn?.MakeHit();
+        }
+
+        if (hasPosition)
+        {
+            OnDamaged?.Invoke(damage);
+        }
+
+        OnHealthChanged?.Invoke(_health, _maxHealth);
     }
 }

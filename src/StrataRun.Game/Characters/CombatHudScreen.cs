@@ -14,7 +14,6 @@ public sealed class CombatHudScreen : UIScreen
     private static readonly Color PlayerColor = Color.FromHex("#3DDC84");
     private static readonly Color EnemyColor = Color.FromHex("#FF4D5E");
     private static readonly Color Track = new(0.05f, 0.06f, 0.12f, 0.7f);
-    private static readonly Color Ink = new(0.05f, 0.06f, 0.12f, 0.85f);
 
     public Image? playerFill;
     public Image? enemyFill;
@@ -80,7 +79,7 @@ public sealed class CombatHudScreen : UIScreen
         Text hint = hintRect.GameObject.AddComponent<Text>();
         hint.text = "TAP FAST TO ATTACK!";
         hint.fontSize = 64f;
-        hint.outlineColor = Ink;
+        hint.outlineColor = ScreenWidgets.Ink;
         hint.outlineWidth = 4f;
     }
 
@@ -100,7 +99,7 @@ public sealed class CombatHudScreen : UIScreen
     {
         RectTransform root = Ui.Create(name, Transform, anchor, new Vector2(0f, -190f), new Vector2(470f, 150f));
 
-        Text label = Label(root, "Caption", caption, 44f, new Vector2(0f, 1f), new Vector2(310f, -30f), new Vector2(400f, 50f));
+        Text label = ScreenWidgets.Label(root, "Caption", caption, 44f, new Vector2(0f, 1f), new Vector2(310f, -30f), new Vector2(400f, 50f), outlineWidth: 3f);
         label.alignment = TextAnchor.MiddleLeft;
 
         RectTransform back = Ui.Create("Back", root.Transform, new Vector2(0.5f, 0f), new Vector2(25f, 45f), new Vector2(420f, 64f));
@@ -118,25 +117,12 @@ public sealed class CombatHudScreen : UIScreen
         fill.cornerRadius = 27f;
         fill.raycastTarget = false;
 
-        Text number = Label(back, "Number", "0", 44f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 64f));
-        number.outlineColor = Ink;
-        number.outlineWidth = 3f;
+        Text number = ScreenWidgets.Label(back, "Number", "0", 44f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 64f), outlineWidth: 3f);
 
         RectTransform iconRect = Ui.Create("Icon", root.Transform, new Vector2(0f, 0f), new Vector2(30f, 77f), new Vector2(100f, 100f));
         Image icon = iconRect.GameObject.AddComponent<Image>();
         icon.sprite = iconSprite;
         icon.raycastTarget = false;
         return (fill, number);
-    }
-
-    private static Text Label(RectTransform parent, string name, string text, float size, Vector2 anchor, Vector2 position, Vector2 box)
-    {
-        RectTransform rect = Ui.Create(name, parent.Transform, anchor, position, box);
-        Text label = rect.GameObject.AddComponent<Text>();
-        label.text = text;
-        label.fontSize = size;
-        label.outlineColor = Ink;
-        label.outlineWidth = 3f;
-        return label;
     }
 }

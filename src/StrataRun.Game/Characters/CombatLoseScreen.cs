@@ -79,7 +79,7 @@ public sealed class CombatLoseScreen : LoseScreen
 
         multiplyCurrencyButton = RewardButton.Create(card.Transform, MultiplyButtonName, "Coins ×3", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(680f, 180f));
 
-        pumpingDescription = Label(card, "PumpingHint", "Upgrade health and damage to win!", 44f, new Vector2(0.5f, 0f), new Vector2(0f, 445f), new Vector2(880f, 80f));
+        pumpingDescription = ScreenWidgets.Label(card, "PumpingHint", "Upgrade health and damage to win!", 44f, new Vector2(0.5f, 0f), new Vector2(0f, 445f), new Vector2(880f, 80f));
         pumpingDescription.color = Color.FromHex("#9FE3FF");
     }
 

@@ -23,7 +23,6 @@ public sealed class ReviveScreen : UIScreenWithIntent<Action>
     /// <summary>Name of the refusal button.</summary>
     public const string NoButtonName = "NoButton";
 
-    private static readonly Color Ink = new(0.05f, 0.06f, 0.12f, 0.85f);
 
     public Image? fillSprite;
     public Text? fillText;
@@ -73,13 +72,13 @@ public sealed class ReviveScreen : UIScreenWithIntent<Action>
 
     protected override void Awake()
     {
+        RectTransform self = GetComponent<RectTransform>()!;
         RectTransform dim = Ui.Create("Dim", Transform);
         dim.GameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.62f);
 
-        Text title = Label("Title", "Revive?", 120f, new Vector2(0.5f, 0.8f), new Vector2(900f, 160f));
+        Text title = ScreenWidgets.Label(self, "Title", "Revive?", 120f, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(900f, 160f), outlineWidth: 6f);
         title.color = Color.FromHex("#FFD45A");
-        title.outlineWidth = 6f;
-        Label("Subtitle", "Get back into the fight with full health", 46f, new Vector2(0.5f, 0.73f), new Vector2(960f, 70f)).color = new Color(1f, 1f, 1f, 0.8f);
+        ScreenWidgets.Label(self, "Subtitle", "Get back into the fight with full health", 46f, new Vector2(0.5f, 0.73f), Vector2.Zero, new Vector2(960f, 70f), outlineWidth: 3f).color = new Color(1f, 1f, 1f, 0.8f);
 
         RectTransform ring = Ui.Create("Ring", Transform, new Vector2(0.5f, 0.52f), Vector2.Zero, new Vector2(440f, 440f));
         Image back = ring.GameObject.AddComponent<Image>();
@@ -108,7 +107,7 @@ public sealed class ReviveScreen : UIScreenWithIntent<Action>
         RectTransform secondsRect = Ui.Create("Seconds", inner.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(300f, 200f));
         fillText = secondsRect.GameObject.AddComponent<Text>();
         fillText.fontSize = 170f;
-        fillText.outlineColor = Ink;
+        fillText.outlineColor = ScreenWidgets.Ink;
         fillText.outlineWidth = 5f;
 
         reviveButton = RewardButton.Create(Transform, ReviveButtonName, "Revive", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(680f, 190f));
@@ -164,16 +163,5 @@ public sealed class ReviveScreen : UIScreenWithIntent<Action>
             panels?.HideAllScreens();
             GameEventManager.Instance.OnReviveClicked(false);
         }
-    }
-
-    private Text Label(string name, string text, float size, Vector2 anchor, Vector2 box)
-    {
-        RectTransform rect = Ui.Create(name, Transform, anchor, Vector2.Zero, box);
-        Text label = rect.GameObject.AddComponent<Text>();
-        label.text = text;
-        label.fontSize = size;
-        label.outlineColor = Ink;
-        label.outlineWidth = 3f;
-        return label;
     }
 }

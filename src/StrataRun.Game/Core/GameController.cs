@@ -42,7 +42,8 @@ public sealed class GameController : SceneSingleton<GameController>
     /// <summary>The runner's adrenalin as a score out of 100.</summary>
     public float PlayerAdrenalinCurrency => (_player?.Adrenalin ?? 0f) * 100f;
 
-    private int Score => (int)MathF.Round(PlayerAdrenalinCurrency);
+    /// <summary>The score the analytics reports carry: the adrenalin score to the nearest whole number.</summary>
+    public int Score => (int)MathF.Round(PlayerAdrenalinCurrency);
 
     public void OnLevelStarted()
     {

@@ -78,6 +78,14 @@ public sealed class PlayerData : Singleton<PlayerData>
 
     public int GetMoney() => Money.Value;
 
+    /// <summary>Credits the money earned in the level and clears it, saved: what a result screen does when it is left.</summary>
+    public void PayLevelMoney()
+    {
+        SetMoney(moneyAmountReceived.Value);
+        moneyAmountReceived.Value = 0;
+        moneyAmountReceived.Save();
+    }
+
     /// <summary>Saves every value, in declaration order.</summary>
     public void SaveAll()
     {

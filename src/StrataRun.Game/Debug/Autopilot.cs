@@ -33,6 +33,8 @@ public sealed class Autopilot : Component, IPointerSource
     private readonly List<AutopilotLevel> _results = new();
     private readonly List<TrackPieceInfo> _pieces = new();
     private readonly List<Button> _buttons = new();
+    private readonly UIScreen?[] _screens = new UIScreen?[11];
+    private PanelManager? _screensOf;
     private readonly SeededRandom _random = new(20261223);
 
     private GameController? _level;
@@ -155,21 +157,35 @@ public sealed class Autopilot : Component, IPointerSource
     }
 
     /// <summary>The screen a player would answer: the revive and result screens before the heads-up ones.</summary>
-    private static UIScreen? TopScreen(PanelManager panels)
+    private UIScreen? TopScreen(PanelManager panels)
     {
-        if (Shown<ReviveScreen>(panels) is { } revive)
+        if (panels != _screensOf)
         {
-            return revive;
+            // The level's screens are found once, in the order a player answers them.
+            _screensOf = panels;
+            _screens[0] = panels.GetScreen<ReviveScreen>();
+            _screens[1] = panels.GetScreen<CombatLoseScreen>();
+            _screens[2] = panels.GetScreen<LoseScreen>();
+            _screens[3] = panels.GetScreen<NewSkinScreen>();
+            _screens[4] = panels.GetScreen<WinScreen>();
+            _screens[5] = panels.GetScreen<NewElementScreen>();
+            _screens[6] = panels.GetScreen<ChestReadyScreen>();
+            _screens[7] = panels.GetScreen<ChestScreen>();
+            _screens[8] = panels.GetScreen<LevelStartScreen>();
+            _screens[9] = panels.GetScreen<CombatHudScreen>();
+            _screens[10] = panels.GetScreen<HudScreen>();
         }
 
-        return Shown<CombatLoseScreen>(panels) ?? Shown<LoseScreen>(panels) ?? Shown<NewSkinScreen>(panels)
-            ?? Shown<WinScreen>(panels) ?? Shown<NewElementScreen>(panels) ?? Shown<ChestReadyScreen>(panels)
-            ?? Shown<ChestScreen>(panels) ?? Shown<LevelStartScreen>(panels) ?? Shown<CombatHudScreen>(panels)
-            ?? (UIScreen?)Shown<HudScreen>(panels);
-    }
+        for (int i = 0; i < _screens.Length; i++)
+        {
+            if (_screens[i] is { IsShown: true } screen)
+            {
+                return screen;
+            }
+        }
 
-    private static UIScreen? Shown<T>(PanelManager panels)
-        where T : UIScreen => panels.GetScreen<T>() is { IsShown: true } screen ? screen : null;
+        return null;
+    }
 
     /// <summary>Drags toward the middle of the track a little way ahead, lifting and re-placing the finger near the screen's edges.</summary>
     private void Steer(Character player, CharMovement movement, int width)

@@ -22,16 +22,8 @@ public sealed class HudScreen : UIScreen
 
     protected override void Awake()
     {
-        RectTransform rect = Ui.Create(RestartButtonName, Transform, new Vector2(0f, 1f), new Vector2(100f, -100f), new Vector2(120f, 120f));
-        Image disc = rect.GameObject.AddComponent<Image>();
-        disc.color = new Color(0.08f, 0.1f, 0.2f, 0.5f);
-        disc.cornerRadius = 60f;
-        RectTransform iconRect = Ui.Create("Icon", rect.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(76f, 76f));
-        Image icon = iconRect.GameObject.AddComponent<Image>();
-        icon.sprite = RestartIcon;
-        icon.raycastTarget = false;
-        rect.GameObject.AddComponent<Button>();
-        rect.GameObject.AddComponent<LevelRestartButton>();
+        Button restart = ScreenWidgets.RoundIconButton(GetComponent<RectTransform>()!, RestartButtonName, new Vector2(0f, 1f), new Vector2(100f, -100f), 120f, RestartIcon, 76f, darkness: 0.5f);
+        restart.GameObject.AddComponent<LevelRestartButton>();
     }
 
     // A circling arrow: dots along most of a circle and a head at its end.

@@ -35,7 +35,7 @@ public sealed class LevelRestartButton : Component
         }
 
         int level = PlayerData.Instance.level.Value;
-        OmbrelWrapper.TrackLevelFailed(level, (int)MathF.Round(GameController.Instance?.PlayerAdrenalinCurrency ?? 0f));
+        OmbrelWrapper.TrackLevelFailed(level, GameController.Instance?.Score ?? 0);
         if (OmbrelManager.IsInterStartLevelEnded)
         {
             OmbrelWrapper.ShowInterstitial(OmbrelManager.InterLevelRestart, null);

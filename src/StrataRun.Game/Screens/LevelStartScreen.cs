@@ -73,15 +73,7 @@ public sealed class LevelStartScreen : UIScreen
         subtitle.outlineColor = new Color(0.08f, 0.1f, 0.2f, 0.8f);
         subtitle.outlineWidth = 3f;
 
-        RectTransform settingsRect = Ui.Create(SettingsButtonName, Transform, new Vector2(1f, 1f), new Vector2(-100f, -100f), new Vector2(130f, 130f));
-        Image disc = settingsRect.GameObject.AddComponent<Image>();
-        disc.color = new Color(0.08f, 0.1f, 0.2f, 0.55f);
-        disc.cornerRadius = 65f;
-        RectTransform iconRect = Ui.Create("Icon", settingsRect.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80f, 80f));
-        Image icon = iconRect.GameObject.AddComponent<Image>();
-        icon.sprite = SettingsIcon;
-        icon.raycastTarget = false;
-        SettingsButton = settingsRect.GameObject.AddComponent<Button>();
+        SettingsButton = ScreenWidgets.RoundIconButton(GetComponent<RectTransform>()!, SettingsButtonName, new Vector2(1f, 1f), new Vector2(-100f, -100f), 130f, SettingsIcon, 80f, darkness: 0.55f);
         SettingsButton.onClick += OnClickSettingsButton;
     }
 

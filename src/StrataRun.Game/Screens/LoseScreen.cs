@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using StrataRun.Engine.Mathematics;
 using StrataRun.Engine.UI;
@@ -15,12 +14,6 @@ public class LoseScreen : UIScreen
 
     /// <summary>The dark card behind the screen's content.</summary>
     protected static readonly Color CardColor = Color.FromHex("#1B2340");
-
-    /// <summary>The green of the main button.</summary>
-    protected static readonly Color ButtonGreen = Color.FromHex("#35C46A");
-
-    /// <summary>The dark outline of big texts.</summary>
-    protected static readonly Color Ink = new(0.05f, 0.06f, 0.12f, 0.85f);
 
     public Text? titleText;
     public Text? moneyText;
@@ -44,10 +37,7 @@ public class LoseScreen : UIScreen
     /// <summary>Pays the money earned in the lost level, clears it and moves the level-end screens on.</summary>
     public void OnClickRestartButton()
     {
-        PlayerData profile = PlayerData.Instance;
-        profile.SetMoney(profile.moneyAmountReceived.Value);
-        profile.moneyAmountReceived.Value = 0;
-        profile.moneyAmountReceived.Save();
+        PlayerData.Instance.PayLevelMoney();
         PanelManager.Instance?.ShowNextScreen();
     }
 
@@ -56,7 +46,7 @@ public class LoseScreen : UIScreen
     {
         if (moneyText is not null)
         {
-            moneyText.text = "+" + PlayerData.Instance.moneyAmountReceived.Value.ToString(CultureInfo.InvariantCulture);
+            moneyText.text = ScreenWidgets.Earned(PlayerData.Instance.moneyAmountReceived.Value);
         }
     }
 
@@ -72,46 +62,18 @@ public class LoseScreen : UIScreen
         card.shadowColor = new Color(0f, 0f, 0f, 0.4f);
         card.shadowOffset = new Vector2(0f, -14f);
 
-        titleText = Label(Card, "Title", Title, 110f, new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(880f, 140f));
+        titleText = ScreenWidgets.Label(Card, "Title", Title, 110f, new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(880f, 140f), outlineWidth: 5f);
         titleText.color = Color.FromHex("#FFD45A");
-        titleText.outlineColor = Ink;
-        titleText.outlineWidth = 5f;
-        Label(Card, "Subtitle", Subtitle, 48f, new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(880f, 70f)).color = new Color(1f, 1f, 1f, 0.75f);
+        ScreenWidgets.Label(Card, "Subtitle", Subtitle, 48f, new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(880f, 70f)).color = new Color(1f, 1f, 1f, 0.75f);
 
         RectTransform coinRect = Ui.Create("Coin", Card.Transform, new Vector2(0.5f, 1f), new Vector2(-130f, -390f), new Vector2(130f, 130f));
         Image coin = coinRect.GameObject.AddComponent<Image>();
         coin.sprite = GameSprites.Coin;
         coin.raycastTarget = false;
-        moneyText = Label(Card, "Money", "+0", 100f, new Vector2(0.5f, 1f), new Vector2(90f, -390f), new Vector2(320f, 130f));
+        moneyText = ScreenWidgets.Label(Card, "Money", "+0", 100f, new Vector2(0.5f, 1f), new Vector2(90f, -390f), new Vector2(320f, 130f), outlineWidth: 4f);
         moneyText.alignment = TextAnchor.MiddleLeft;
-        moneyText.outlineColor = Ink;
-        moneyText.outlineWidth = 4f;
 
-        restartButton = MainButton(Card, RestartButtonName, "Try again", new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(660f, 180f));
+        restartButton = ScreenWidgets.MainButton(Card, RestartButtonName, "Try again", new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(660f, 180f));
         restartButton.onClick += OnClickRestartButton;
-    }
-
-    /// <summary>A centred text in the screen's bold look.</summary>
-    protected static Text Label(RectTransform parent, string name, string text, float size, Vector2 anchor, Vector2 position, Vector2 box)
-    {
-        RectTransform rect = Ui.Create(name, parent.Transform, anchor, position, box);
-        Text label = rect.GameObject.AddComponent<Text>();
-        label.text = text;
-        label.fontSize = size;
-        return label;
-    }
-
-    /// <summary>A green pill button with a white label.</summary>
-    protected static Button MainButton(RectTransform parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        RectTransform rect = Ui.Create(name, parent.Transform, anchor, position, size);
-        Image background = rect.GameObject.AddComponent<Image>();
-        background.color = ButtonGreen;
-        background.cornerRadius = size.Y / 2f;
-        background.shadowColor = new Color(0f, 0f, 0f, 0.3f);
-        Text label = Label(rect, "Label", text, size.Y * 0.42f, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        label.outlineColor = new Color(0f, 0f, 0f, 0.3f);
-        label.outlineWidth = 3f;
-        return rect.GameObject.AddComponent<Button>();
     }
 }

@@ -175,23 +175,11 @@ public sealed class PanelManager : SceneSingleton<PanelManager>
 
     protected override void Start()
     {
-        HideBuiltScreens();
+        // The level builds its screens awake, with their widgets; none shows until asked.
+        HideAllScreens();
         ShowScreen<LevelStartScreen>(0f);
         DecideOfflineIncome();
         StartRoutine(ResultThenIncomePoll());
-    }
-
-    /// <summary>The level builds its screens awake, with their widgets; none shows until asked.</summary>
-    private void HideBuiltScreens()
-    {
-        _screens.Clear();
-        GameObject.GetComponentsInChildren(_screens, includeInactive: false);
-        for (int i = 0; i < _screens.Count; i++)
-        {
-            _screens[i].GameObject.SetActive(false);
-        }
-
-        _screens.Clear();
     }
 
     private void DecideOfflineIncome()
