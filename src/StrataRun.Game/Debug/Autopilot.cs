@@ -329,7 +329,7 @@ public sealed class Autopilot : Component, IPointerSource
             return;
         }
 
-        _shotName = $"level{PlayerData.Instance.level.Value:00}-{moment}.png";
+        _shotName = $"level{(_isPlaying ? _startNumber : PlayerData.Instance.level.Value):00}-{moment}.png";
         _shotTime = World.Time.UnscaledTime + seconds;
     }
 
