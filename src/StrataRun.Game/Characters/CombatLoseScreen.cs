@@ -89,7 +89,7 @@ public sealed class CombatLoseScreen : LoseScreen
         if (watched)
         {
             PlayerPrefsData<int> money = PlayerData.Instance.moneyAmountReceived;
-            money.Value *= MoneyMultiplier;
+            money.Value = Saturating.Multiply(money.Value, MoneyMultiplier);
             money.Save();
             RefreshMoney();
         }

@@ -163,35 +163,88 @@ public sealed class LevelSequenceSetup : RemoteSetupAsset<LevelSequenceData>
         return lastLevels > 0 ? (int)MathF.Ceiling((float)wholePieces / lastLevels) : wholePieces;
     }
 
-    /// <summary>The money of a 1-based level number: the won amount, or the lost one when <paramref name="won"/> is false.</summary>
+    /// <summary>
+    /// The money of a 1-based level number: the won amount, or the lost one when <paramref name="won"/> is false.
+    /// Never below 0 and never beyond an int, for any level number.
+    /// </summary>
+    /// <remarks>
+    /// Level by level, the step grows by <c>addCurrency</c> at every <c>currencyPeriod</c>-th pass
+    /// (passes p, 2p, … counted from 0; only pass 0 for a period of 0; never for a negative one)
+    /// and the reward gains the step at every <c>addLevelPeriod</c>-th pass in the same way. That
+    /// gives a sum in closed form, so an absurd level number is as quick as level 1.
+    /// </remarks>
     public static int LevelMoney(CurrencySetup c, int levelNumber, bool won)
     {
-        int money = c.baseCurrency;
-        int step = c.addPerPeriod;
-        int growthCountdown = c.currencyPeriod;
-        int rewardCountdown = c.addLevelPeriod;
-        for (int i = 0; i < levelNumber; i++)
+        Int128 money = c.baseCurrency;
+        if (levelNumber > 0)
         {
-            if (growthCountdown == 0)
+            long lastPass = levelNumber - 1L;
+            if (c.addLevelPeriod > 0)
             {
-                step += c.addCurrency;
+                long rewards = lastPass / c.addLevelPeriod;
+                money += ((Int128)rewards * c.addPerPeriod) + ((Int128)c.addCurrency * GrowthsBeforeRewards(c, rewards));
             }
-
-            if (rewardCountdown == 0)
+            else if (c.addLevelPeriod == 0)
             {
-                money += step;
+                // The one reward at pass 0 follows the one growth a period of 0 gives there.
+                money += c.addPerPeriod + (c.currencyPeriod == 0 ? c.addCurrency : 0);
             }
-
-            growthCountdown = (growthCountdown != 0 ? growthCountdown : c.currencyPeriod) - 1;
-            rewardCountdown = (rewardCountdown != 0 ? rewardCountdown : c.addLevelPeriod) - 1;
         }
 
+        int wonMoney = Saturating.Clamp(Int128.Max(money, 0));
         if (won)
         {
-            return money;
+            return wonMoney;
         }
 
-        return c.failDivider == 0 ? 0 : money / c.failDivider;
+        return c.failDivider == 0 ? 0 : Saturating.Clamp((long)wonMoney / c.failDivider);
+    }
+
+    /// <summary>Σ over the reward passes B, 2B, … (B = addLevelPeriod) of the growths made up to each.</summary>
+    private static Int128 GrowthsBeforeRewards(CurrencySetup c, long rewards)
+    {
+        if (c.currencyPeriod < 0)
+        {
+            return 0;
+        }
+
+        if (c.currencyPeriod == 0)
+        {
+            return rewards;
+        }
+
+        // Σ for k = 1..rewards of ⌊k·B / P⌋.
+        return FloorSum(rewards + 1, c.currencyPeriod, c.addLevelPeriod, 0);
+    }
+
+    /// <summary>Σ for i = 0..n−1 of ⌊(a·i + b) / m⌋, for n, a, b ≥ 0 and m &gt; 0, in O(log) steps.</summary>
+    private static Int128 FloorSum(Int128 n, Int128 m, Int128 a, Int128 b)
+    {
+        Int128 sum = 0;
+        while (true)
+        {
+            if (a >= m)
+            {
+                sum += n * (n - 1) / 2 * (a / m);
+                a %= m;
+            }
+
+            if (b >= m)
+            {
+                sum += n * (b / m);
+                b %= m;
+            }
+
+            Int128 top = (a * n) + b;
+            if (top < m)
+            {
+                return sum;
+            }
+
+            n = top / m;
+            b = top % m;
+            (m, a) = (a, m);
+        }
     }
 
     /// <summary>

@@ -59,20 +59,23 @@ public sealed class PlayerData : Singleton<PlayerData>
         profile.SaveAll();
     }
 
-    /// <summary>Adds <paramref name="delta"/> to the balance (never clamped) and saves it, reporting what was earned or spent.</summary>
+    /// <summary>
+    /// Adds <paramref name="delta"/> to the balance and saves it, reporting what was earned or spent.
+    /// The balance may go negative; it only stops at the limits of an int instead of wrapping.
+    /// </summary>
     public void SetMoney(int delta)
     {
         int before = Money.Value;
         if (delta < 0)
         {
-            OmbrelWrapper.TrackSoftOutcome(-delta, before);
+            OmbrelWrapper.TrackSoftOutcome(Saturating.Negate(delta), before);
         }
         else if (delta > 0)
         {
             OmbrelWrapper.TrackSoftIncome(delta, before);
         }
 
-        Money.Value = before + delta;
+        Money.Value = Saturating.Add(before, delta);
         Money.Save();
     }
 

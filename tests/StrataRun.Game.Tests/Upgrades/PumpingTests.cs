@@ -50,6 +50,88 @@ public sealed class PumpingTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(100, 50, 2, 25, int.MaxValue)]
+    [InlineData(100, 50, 0, 25, int.MaxValue)]
+    [InlineData(100, -50, 2, -25, int.MinValue)]
+    [InlineData(100, 0, 2, 0, 100)]
+    public void A_price_at_an_absurd_upgrade_level_stops_at_the_limit(int start, int increment, int step, int growth, int price)
+    {
+        Assert.Equal(price, SteppedProgression.Evaluate(start, increment, step, growth, int.MaxValue));
+        Assert.Equal(price, SteppedProgression.Evaluate(start, increment, step, growth, 2_000_000_000));
+    }
+
+    /// <summary>The stepped rule one addition at a time, in wide integers.</summary>
+    private static long ReferenceProgression(long start, long increment, int stepLength, long growth, int level)
+    {
+        long value = start;
+        int counter = stepLength;
+        for (int i = 1; i < level; i++)
+        {
+            if (counter == 0)
+            {
+                increment += growth;
+                counter = stepLength;
+            }
+
+            value += increment;
+            counter--;
+        }
+
+        return value;
+    }
+
+    [Fact]
+    public void Prices_and_float_values_match_the_one_addition_at_a_time_rule()
+    {
+        foreach (int step in new[] { -2, 0, 1, 2, 3, 5 })
+        {
+            foreach (int increment in new[] { -9, 0, 4, 50 })
+            {
+                foreach (int growth in new[] { -3, 0, 25 })
+                {
+                    for (int level = -1; level <= 40; level++)
+                    {
+                        long expected = ReferenceProgression(100, increment, step, growth, level);
+                        Assert.True(expected == SteppedProgression.Evaluate(100, increment, step, growth, level), $"{increment} {step} {growth} level {level}");
+                        Assert.Equal(expected, (long)SteppedProgression.Evaluate(100f, increment, step, growth, level));
+                        long last = level < 2 ? 0 : ReferenceProgression(0, increment, step, growth, level) - ReferenceProgression(0, increment, step, growth, level - 1);
+                        Assert.Equal(last, (long)SteppedProgression.LastIncrement(increment, step, growth, level));
+                    }
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void Float_values_at_an_absurd_level_are_finite_and_keep_growing()
+    {
+        float near = SteppedProgression.Evaluate(100f, 10f, 3, 5f, 1_000_000_000);
+        float far = SteppedProgression.Evaluate(100f, 10f, 3, 5f, int.MaxValue);
+        Assert.True(float.IsFinite(far) && far > near && near > 0f, $"{near} {far}");
+        Assert.True(float.IsFinite(SteppedProgression.Evaluate(1e30f, 1e30f, 1, 1e30f, int.MaxValue)));
+        Assert.True(float.IsFinite(SteppedProgression.LastIncrement(10f, 3, 5f, int.MaxValue)));
+
+        // Where the one-at-a-time additions hand over to the closed form, the values run on.
+        int edge = SteppedProgression.LoopLevels;
+        float before = SteppedProgression.Evaluate(100f, 10f, 3, 5f, edge);
+        float after = SteppedProgression.Evaluate(100f, 10f, 3, 5f, edge + 1);
+        Assert.True(after > before && after - before < before * 1e-4f, $"{before} {after}");
+        Assert.Equal(SteppedProgression.LastIncrement(10f, 3, 5f, edge) + 5f, SteppedProgression.LastIncrement(10f, 3, 5f, edge + 2));
+    }
+    [Fact]
+    public void Prices_and_the_boss_at_an_absurd_level_stop_at_the_limit()
+    {
+        PlayerPumpingController pumping = Player(new PlayerPumpingData { priceHealthStart = 100, priceUpLevelHealth = 50, priceStepHealth = 2, priceUpStepHealth = 25 });
+        PlayerData.Instance.charInfo.Value.levelHealth = int.MaxValue;
+        Assert.Equal(int.MaxValue, pumping.CalculatePrice(PumpingType.HEALTH));
+
+        EnemyPumpingController enemy = Enemy(new EnemyPumpingData { healthStart = 200f, healthUp = 20f, healthStep = 2, healthUpStep = 10f, damageStart = 40f, damageUp = 4f, damageStep = 2, damageUpStep = 1f });
+        PlayerData.Instance.level.Value = int.MaxValue;
+        Assert.True(float.IsFinite(enemy.GetHealth()) && enemy.GetHealth() > 200f);
+        Assert.True(float.IsFinite(enemy.GetDamage()) && enemy.GetDamage() > 40f);
+    }
+
     [Fact]
     public void Buying_health_at_level_three_adds_ten_and_saves_the_new_level()
     {
