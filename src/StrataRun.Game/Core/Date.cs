@@ -5,8 +5,9 @@ using StrataRun.Engine.Platform;
 namespace StrataRun.Game.Core;
 
 /// <summary>
-/// A moment kept as text in the general date-and-time pattern of the device's culture. Only the
-/// text is stored; <see cref="dateTime"/> is the zero date after a restart until something assigns it.
+/// A moment kept as text in the general date-and-time pattern of the device's culture, and beside
+/// it in the round-trip pattern, which reads the same in every language. Only the texts are
+/// stored; <see cref="dateTime"/> is the zero date after a restart until something assigns it.
 /// </summary>
 public sealed class Date
 {
@@ -14,6 +15,13 @@ public sealed class Date
     public DateTime dateTime;
 
     public string dateTimeString = "";
+
+    /// <summary>
+    /// The same moment as an ISO 8601 round-trip text. A text such as "11/2/2026" written in one
+    /// language is another day in the next, so the reader prefers this one; records saved before
+    /// it existed have it empty and are read from <see cref="dateTimeString"/> as before.
+    /// </summary>
+    public string dateTimeRoundTrip = "";
 
     public Date()
     {
@@ -25,11 +33,12 @@ public sealed class Date
         Set(moment);
     }
 
-    /// <summary>Assigns the moment and writes its text in the current culture's general pattern.</summary>
+    /// <summary>Assigns the moment and writes both texts: the current culture's general pattern and the round-trip one.</summary>
     public void Set(DateTime moment)
     {
         dateTime = moment;
         dateTimeString = Format(moment);
+        dateTimeRoundTrip = moment.ToString("O", CultureInfo.InvariantCulture);
     }
 
     /// <summary>The general date-and-time text of a moment in the device's current culture.</summary>
@@ -53,6 +62,18 @@ public sealed class Date
             || DateTime.TryParseExact(text, "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out moment);
     }
 
-    /// <summary>The stored moment, read from <see cref="dateTimeString"/>.</summary>
-    public bool TryGetStoredMoment(out DateTime moment) => TryParse(dateTimeString, out moment);
+    /// <summary>
+    /// The stored moment: from <see cref="dateTimeRoundTrip"/> when it holds one, else (an older
+    /// record, or a damaged text) from <see cref="dateTimeString"/>.
+    /// </summary>
+    public bool TryGetStoredMoment(out DateTime moment) =>
+        TryParseRoundTrip(dateTimeRoundTrip, out moment) || TryParse(dateTimeString, out moment);
+
+    /// <summary>Reads a round-trip text; an empty or damaged one is absent.</summary>
+    public static bool TryParseRoundTrip(string? text, out DateTime moment)
+    {
+        moment = default;
+        return !string.IsNullOrWhiteSpace(text)
+            && DateTime.TryParseExact(text, "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out moment);
+    }
 }
