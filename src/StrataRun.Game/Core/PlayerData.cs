@@ -1,4 +1,7 @@
+using System.Globalization;
+using StrataRun.Engine.Diagnostics;
 using StrataRun.Engine.Platform;
+using StrataRun.Engine.Storage;
 using StrataRun.Game.Ads;
 using StrataRun.Game.Characters;
 using StrataRun.Game.Collections;
@@ -110,33 +113,103 @@ public sealed class PlayerData : Singleton<PlayerData>
     protected override void Setup()
     {
         level = new PlayerPrefsData<int>("level", 1);
+        AtLeast(level, 1);
         Money = new PlayerPrefsData<int>("Money", 0);
         appInfo = new PlayerPrefsData<AppInfo>("AppInfo", new AppInfo { version = BuildInfo.Version });
         settings = new PlayerPrefsData<Settings>("Settings", new Settings());
         moneyAmountReceived = new PlayerPrefsData<int>("moneyAmountReceived", 0);
+        AtLeast(moneyAmountReceived, 0);
         inventory = new PlayerPrefsData<List<ItemSaveData>>("Inventory", new List<ItemSaveData>());
+        LeaveOut(inventory, static item => item is null || !Enum.IsDefined(item.itemType));
         itemsCategoriesData = new PlayerPrefsData<List<ItemsCategoryData>>("ItemsCategoriesData", new List<ItemsCategoryData>());
+        LeaveOut(itemsCategoriesData, static category => category is null || !Enum.IsDefined(category.itemType));
         currentElement = new PlayerPrefsData<int>("CurrentElement", 0);
+        AtLeast(currentElement, 0);
         spawnIndex = new PlayerPrefsData<int>("SpawnIndex", 0);
+        AtLeast(spawnIndex, 0);
         enemyHealth = new PlayerPrefsData<float>("EnemyHealth", 0f);
         charInfo = new PlayerPrefsData<CharInfo>("CharInfo", new CharInfo());
+        UpgradeLevelsAtLeastOne(charInfo);
         dateTimeReward = new PlayerPrefsData<Date>("DateTimeReward", new Date(DefaultMoment));
         dateTimeIncome = new PlayerPrefsData<Date>("DateTimeIncome", new Date(DefaultMoment));
         elementShow = new PlayerPrefsData<Element>("ShowElement", new Element());
         skinsShow = new PlayerPrefsData<Skins>("ShowSkins", new Skins());
         enemiesList = new PlayerPrefsData<List<ESkin>>("EnemiesList", new List<ESkin>());
+        LeaveOut(enemiesList, static skin => !Enum.IsDefined(skin));
         currentSkin = new PlayerPrefsData<int>("CurrentSkin", 0);
+        AtLeast(currentSkin, 0);
         generatorOpenedItems = new PlayerPrefsData<List<GeneratorData>>("GeneratorOpenedItems", new List<GeneratorData>());
+        LeaveOut(generatorOpenedItems, UnknownElement);
         generatorUsedItems = new PlayerPrefsData<List<GeneratorData>>("GeneratorUsedItems", new List<GeneratorData>());
+        LeaveOut(generatorUsedItems, UnknownElement);
         generatorCombinationItems = new PlayerPrefsData<List<GeneratorCombinationData>>("GeneratorCombinationItems", new List<GeneratorCombinationData>());
+        LeaveOut(generatorCombinationItems, UnknownCombination);
         bossGeneratorOpenedItems = new PlayerPrefsData<List<GeneratorData>>("BossGeneratorOpenedItems", new List<GeneratorData>());
+        LeaveOut(bossGeneratorOpenedItems, UnknownElement);
         bossGeneratorUsedItems = new PlayerPrefsData<List<GeneratorData>>("BossGeneratorUsedItems", new List<GeneratorData>());
+        LeaveOut(bossGeneratorUsedItems, UnknownElement);
         bossGeneratorCombinationItems = new PlayerPrefsData<List<GeneratorCombinationData>>("BossGeneratorCombinationItems", new List<GeneratorCombinationData>());
+        LeaveOut(bossGeneratorCombinationItems, UnknownCombination);
         revivesCount = new PlayerPrefsData<int>("RevivesCount", 0);
+        AtLeast(revivesCount, 0);
         keysCount = new PlayerPrefsData<int>("Keys", 0);
+        AtLeast(keysCount, 0);
         guaranteedChestRewardsReceived = new PlayerPrefsData<int>("GuaranteedChestRewards", 0);
+        AtLeast(guaranteedChestRewardsReceived, 0);
         pumpingEnabled = true;
         IncomeShow = false;
+    }
+
+    // Stored values outside what the game can use are read as the nearest sane value, reported
+    // once per key, and their text is kept aside so that nothing the player had is destroyed.
+    // List entries naming an element, skin or item kind this build does not know (or no entry at
+    // all) are left out rather than turned into a known one: a default in their place would
+    // invent progress (an unknown item owned as an element, a weight given to fire), while
+    // leaving them out only forgets what no part of the game could have used.
+    private static void AtLeast(PlayerPrefsData<int> value, int minimum)
+    {
+        if (value.Value >= minimum)
+        {
+            return;
+        }
+
+        Repaired(value.Key, $"is {value.Value.ToString(CultureInfo.InvariantCulture)}, below {minimum.ToString(CultureInfo.InvariantCulture)}; read as {minimum.ToString(CultureInfo.InvariantCulture)}");
+        value.Value = minimum;
+    }
+
+    private static void UpgradeLevelsAtLeastOne(PlayerPrefsData<CharInfo> value)
+    {
+        CharInfo levels = value.Value;
+        if (levels.levelHealth >= 1 && levels.levelDamage >= 1 && levels.levelAttackSpeed >= 1)
+        {
+            return;
+        }
+
+        Repaired(value.Key, "has an upgrade level below 1; read as 1");
+        levels.levelHealth = Math.Max(1, levels.levelHealth);
+        levels.levelDamage = Math.Max(1, levels.levelDamage);
+        levels.levelAttackSpeed = Math.Max(1, levels.levelAttackSpeed);
+    }
+
+    private static void LeaveOut<T>(PlayerPrefsData<List<T>> value, Predicate<T> unusable)
+    {
+        int removed = value.Value.RemoveAll(unusable);
+        if (removed > 0)
+        {
+            Repaired(value.Key, $"holds {removed.ToString(CultureInfo.InvariantCulture)} unknown or empty entries; they are left out");
+        }
+    }
+
+    private static bool UnknownElement(GeneratorData? entry) => entry is null || !Enum.IsDefined(entry.element);
+
+    // A combination is a set of elements as a whole: without one of them it would be another set.
+    private static bool UnknownCombination(GeneratorCombinationData? entry) =>
+        entry?.elements is null || entry.elements.Exists(static element => !Enum.IsDefined(element));
+
+    private static void Repaired(string key, string what)
+    {
+        Log.Warning($"stored value of '{key}' {what}, the stored text is kept aside");
+        PlayerPrefs.Store.SetAside(key, PlayerPrefs.Store.GetString(key, ""));
     }
 
     /// <summary>Every persisted value in declaration order.</summary>

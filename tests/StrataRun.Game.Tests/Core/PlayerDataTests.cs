@@ -1,4 +1,5 @@
 using System.Globalization;
+using StrataRun.Engine.Diagnostics;
 using StrataRun.Engine.Headless;
 using StrataRun.Engine.Platform;
 using StrataRun.Engine.Storage;
@@ -29,8 +30,8 @@ public sealed class PlayerDataTests : IDisposable
         "CurrentSkin\t{\"m_Version\":\"\",\"m_Value\":0}",
         "EnemyHealth\t{\"m_Version\":\"\",\"m_Value\":0}",
         "CharInfo\t{\"m_Version\":\"\",\"m_Value\":{\"levelHealth\":1,\"levelDamage\":1,\"levelAttackSpeed\":1}}",
-        "DateTimeReward\t{\"m_Version\":\"\",\"m_Value\":{\"dateTimeString\":\"DEFAULT_DATE\"}}",
-        "DateTimeIncome\t{\"m_Version\":\"\",\"m_Value\":{\"dateTimeString\":\"DEFAULT_DATE\"}}",
+        "DateTimeReward\t{\"m_Version\":\"\",\"m_Value\":{\"dateTimeString\":\"DEFAULT_DATE\",\"dateTimeRoundTrip\":\"2021-06-20T18:30:25.0000000\"}}",
+        "DateTimeIncome\t{\"m_Version\":\"\",\"m_Value\":{\"dateTimeString\":\"DEFAULT_DATE\",\"dateTimeRoundTrip\":\"2021-06-20T18:30:25.0000000\"}}",
         "GeneratorOpenedItems\t{\"m_Version\":\"\",\"m_Value\":[]}",
         "GeneratorUsedItems\t{\"m_Version\":\"\",\"m_Value\":[]}",
         "GeneratorCombinationItems\t{\"m_Version\":\"\",\"m_Value\":[]}",
@@ -44,6 +45,7 @@ public sealed class PlayerDataTests : IDisposable
 
     private readonly MemoryKeyValueStore _store = new();
     private readonly RecordingAdKit _kit = new();
+    private readonly LogRecorder _log = new();
     private readonly HeadlessWorld _headless;
 
     public PlayerDataTests()
@@ -51,6 +53,7 @@ public sealed class PlayerDataTests : IDisposable
         PlayerPrefs.Store = _store;
         OmbrelWrapper.Kit = _kit;
         Device.Culture = new FixedCulture(CultureInfo.GetCultureInfo("en-US"));
+        Log.Sink = _log;
         _headless = new HeadlessWorld();
     }
 
@@ -58,6 +61,7 @@ public sealed class PlayerDataTests : IDisposable
     {
         _headless.Dispose();
         Device.Culture = null!;
+        Log.Sink = null;
     }
 
     [Fact]
@@ -105,6 +109,10 @@ public sealed class PlayerDataTests : IDisposable
     [InlineData(100, -30, "soft_outcome 30 100", 70)]
     [InlineData(100, 25, "soft_income 25 100", 125)]
     [InlineData(10, -30, "soft_outcome 30 10", -20)]
+    [InlineData(int.MaxValue - 5, 100, "soft_income 100 2147483642", int.MaxValue)]
+    [InlineData(int.MinValue + 5, -100, "soft_outcome 100 -2147483643", int.MinValue)]
+    [InlineData(0, int.MinValue, "soft_outcome 2147483647 0", int.MinValue)]
+    [InlineData(-1, int.MinValue, "soft_outcome 2147483647 -1", int.MinValue)]
     public void SetMoney_reports_the_change_against_the_balance_before_it_and_saves(int balance, int delta, string report, int stored)
     {
         _store.SetString("Money", $"{{\"m_Version\":\"\",\"m_Value\":{balance}}}");
@@ -185,5 +193,98 @@ public sealed class PlayerDataTests : IDisposable
     public void A_date_text_nobody_reads_is_absent(string? text)
     {
         Assert.False(Date.TryParse(text, out _));
+    }
+
+    [Theory]
+    [InlineData("de-DE")]
+    [InlineData("fr-FR")]
+    [InlineData("en-GB")]
+    public void A_date_written_in_one_language_reads_as_the_same_moment_in_another(string culture)
+    {
+        // A day of 12 or less is where month-first and day-first texts disagree.
+        var moment = new DateTime(2026, 11, 2, 14, 7, 9);
+        PlayerData.Instance.dateTimeReward.Value.Set(moment);
+        PlayerData.Instance.dateTimeReward.Save();
+        _headless.Dispose();
+
+        Device.Culture = new FixedCulture(CultureInfo.GetCultureInfo(culture));
+        using var next = new HeadlessWorld();
+        Assert.True(PlayerData.Instance.dateTimeReward.Value.TryGetStoredMoment(out DateTime read));
+        Assert.Equal(moment, read);
+        Assert.StartsWith("{\"m_Version\":\"\",\"m_Value\":{\"dateTimeString\":\"11/2/2026 2:07:09", _store.GetString("DateTimeReward"), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("en-US", "11/2/2026 2:07:09 PM", 11, 2)]
+    [InlineData("de-DE", "02.11.2026 14:07:09", 11, 2)]
+    [InlineData("en-GB", "02/11/2026 14:07:09", 11, 2)]
+    public void A_record_from_before_the_language_free_text_reads_as_it_always_did(string culture, string text, int month, int day)
+    {
+        _store.SetString("DateTimeIncome", $"{{\"m_Version\":\"\",\"m_Value\":{{\"dateTimeString\":\"{text}\"}}}}");
+        Device.Culture = new FixedCulture(CultureInfo.GetCultureInfo(culture));
+
+        Assert.True(PlayerData.Instance.dateTimeIncome.Value.TryGetStoredMoment(out DateTime read));
+        Assert.Equal(new DateTime(2026, month, day, 14, 7, 9), read);
+    }
+
+    [Fact]
+    public void A_damaged_language_free_text_falls_back_to_the_language_text()
+    {
+        _store.SetString("DateTimeIncome", "{\"m_Version\":\"\",\"m_Value\":{\"dateTimeString\":\"11/2/2026 2:07:09 PM\",\"dateTimeRoundTrip\":\"garbage\"}}");
+
+        Assert.True(PlayerData.Instance.dateTimeIncome.Value.TryGetStoredMoment(out DateTime read));
+        Assert.Equal(new DateTime(2026, 11, 2, 14, 7, 9), read);
+    }
+
+    [Theory]
+    [InlineData("level", "0", "1")]
+    [InlineData("level", "-1", "1")]
+    [InlineData("level", "-2147483648", "1")]
+    [InlineData("moneyAmountReceived", "-40", "0")]
+    [InlineData("CurrentElement", "-5", "0")]
+    [InlineData("SpawnIndex", "-1", "0")]
+    [InlineData("CurrentSkin", "-2147483648", "0")]
+    [InlineData("RevivesCount", "-1", "0")]
+    [InlineData("Keys", "-3", "0")]
+    [InlineData("GuaranteedChestRewards", "-2", "0")]
+    [InlineData("CharInfo", "{\"levelHealth\":0,\"levelDamage\":-4,\"levelAttackSpeed\":3}", "{\"levelHealth\":1,\"levelDamage\":1,\"levelAttackSpeed\":3}")]
+    [InlineData("EnemiesList", "[3,99,-7,1]", "[3,1]")]
+    [InlineData("Inventory", "[{\"id\":\"hat_1\",\"itemType\":2,\"isSelected\":true,\"isRewarded\":false},{\"id\":\"x\",\"itemType\":9,\"isSelected\":false,\"isRewarded\":false},null]", "[{\"id\":\"hat_1\",\"itemType\":2,\"isSelected\":true,\"isRewarded\":false}]")]
+    [InlineData("ItemsCategoriesData", "[{\"itemType\":5,\"pointerPosition\":2},{\"itemType\":1,\"pointerPosition\":3}]", "[{\"itemType\":1,\"pointerPosition\":3}]")]
+    [InlineData("GeneratorOpenedItems", "[{\"element\":2,\"weight\":4},{\"element\":40,\"weight\":1},null]", "[{\"element\":2,\"weight\":4}]")]
+    [InlineData("BossGeneratorUsedItems", "[{\"element\":-9,\"weight\":4}]", "[]")]
+    [InlineData("GeneratorCombinationItems", "[{\"elements\":[0,1]},{\"elements\":[0,77]},null]", "[{\"elements\":[0,1]}]")]
+    [InlineData("BossGeneratorCombinationItems", "[{\"elements\":[21,-2]}]", "[]")]
+    public void An_out_of_range_stored_value_reads_as_the_nearest_sane_one_with_one_warning_and_its_text_kept(string key, string stored, string sane)
+    {
+        string text = "{\"m_Version\":\"\",\"m_Value\":" + stored + "}";
+        _store.SetString(key, text);
+
+        PlayerData.Instance.SaveAll();
+
+        Assert.Equal("{\"m_Version\":\"\",\"m_Value\":" + sane + "}", _store.GetString(key));
+        string warning = Assert.Single(_log.Warnings);
+        Assert.Contains($"'{key}'", warning, StringComparison.Ordinal);
+        Assert.Contains(new KeyValuePair<string, string>(key, text), _store.SetAsideTexts());
+    }
+
+    [Theory]
+    [InlineData("level", "7")]
+    [InlineData("Money", "-20")]
+    [InlineData("Keys", "0")]
+    [InlineData("CharInfo", "{\"levelHealth\":1,\"levelDamage\":5,\"levelAttackSpeed\":1}")]
+    [InlineData("EnemiesList", "[3,1,20]")]
+    [InlineData("Inventory", "[{\"id\":\"hat_1\",\"itemType\":2,\"isSelected\":true,\"isRewarded\":false}]")]
+    [InlineData("GeneratorCombinationItems", "[{\"elements\":[0,21]},{\"elements\":[]}]")]
+    public void A_sane_stored_value_reads_unchanged_and_quietly(string key, string stored)
+    {
+        string text = "{\"m_Version\":\"\",\"m_Value\":" + stored + "}";
+        _store.SetString(key, text);
+
+        PlayerData.Instance.SaveAll();
+
+        Assert.Equal(text, _store.GetString(key));
+        Assert.Empty(_log.Warnings);
+        Assert.Empty(_store.SetAsideTexts());
     }
 }
