@@ -94,7 +94,7 @@ public sealed class GameController : SceneSingleton<GameController>
         ProgressBarInfo? skinInfo = null;
         PanelManager.Instance?.ShowCompletedSequence(isWin: true, isPlayerDiedBySelf: false, elementInfo, skinInfo);
 
-        profile.level.Value += 1;
+        profile.level.Value = Saturating.Add(profile.level.Value, 1);
         profile.level.Save();
         profile.revivesCount.Value = 0;
         profile.revivesCount.Save();

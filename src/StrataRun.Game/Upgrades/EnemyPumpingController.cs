@@ -32,7 +32,9 @@ public sealed class EnemyPumpingController : SceneSingleton<EnemyPumpingControll
         PlayerData profile = PlayerData.Instance;
         float damage = SteppedProgression.Evaluate(data.damageStart, data.damageUp, data.damageStep, data.damageUpStep, profile.level.Value);
         float factor = 1f;
-        for (int i = 0; i < profile.revivesCount.Value; i++)
+
+        // The multiplier is a fraction, so once the product reaches the floor more offers change nothing.
+        for (int i = 0; i < profile.revivesCount.Value && factor > data.reviveMinMultiplier; i++)
         {
             factor *= data.reviveDamageMultiplier;
         }

@@ -80,6 +80,17 @@ public sealed class LevelPlayTests
     }
 
     [Fact]
+    public void Winning_at_the_highest_level_number_there_is_keeps_it_instead_of_wrapping_to_level_0()
+    {
+        using var session = new GameSession(level: int.MaxValue);
+        session.RunUntilLevelReady();
+        GameEventManager.Instance.OnFirstTapDetected();
+        GameEventManager.Instance.OnEnemyDead(false);
+
+        Assert.Equal(int.MaxValue, new PlayerPrefsData<int>("level", 0).Value);
+    }
+
+    [Fact]
     public void Stepping_off_the_plank_over_a_gap_is_the_runners_own_doing_with_no_revive_offered()
     {
         var finger = new ScriptedFinger();

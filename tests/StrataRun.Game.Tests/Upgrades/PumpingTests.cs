@@ -213,6 +213,7 @@ public sealed class PumpingTests : IDisposable
     [InlineData(1, 0.7f)]
     [InlineData(2, 0.5f)]
     [InlineData(3, 0.5f)]
+    [InlineData(int.MaxValue, 0.5f)]
     public void Each_revive_offer_weakens_the_boss_down_to_the_floor(int revives, float factor)
     {
         EnemyPumpingController enemy = Enemy(new EnemyPumpingData { damageStart = 40f, healthStart = 200f });
