@@ -21,6 +21,12 @@ namespace StrataRun.Engine.Animation;
 /// </summary>
 public static class AnimationClipLoader
 {
+    /// <summary>Keys of one track and events of one clip; the shipped clips have at most nine.</summary>
+    public const int MaxEntries = 1000;
+
+    /// <summary>Any number of a clip (seconds, degrees, units); the shipped clips stay within 360.</summary>
+    public const float MaxNumber = 100_000f;
+
     /// <summary>Loads one clip file; a bad file throws a <see cref="ContentException"/>.</summary>
     public static AnimationClip Load(string path)
     {
@@ -166,6 +172,11 @@ public static class AnimationClipLoader
         }
 
         int count = keys.GetArrayLength();
+        if (count > MaxEntries)
+        {
+            throw new ContentException(file, field, $"{count} keys; a track holds at most {MaxEntries}");
+        }
+
         times = new float[count];
         values = new Vector3[count];
         int i = 0;
@@ -207,6 +218,11 @@ public static class AnimationClipLoader
         if (events.ValueKind != JsonValueKind.Array)
         {
             throw new ContentException(file, "events", "must be a list");
+        }
+
+        if (events.GetArrayLength() > MaxEntries)
+        {
+            throw new ContentException(file, "events", $"{events.GetArrayLength()} events; a clip holds at most {MaxEntries}");
         }
 
         int i = 0;
@@ -252,6 +268,8 @@ public static class AnimationClipLoader
             throw new ContentException(file, field, "must be a number");
         }
 
-        return value;
+        return value is >= -MaxNumber and <= MaxNumber
+            ? value
+            : throw new ContentException(file, field, FormattableString.Invariant($"must be a number between {-MaxNumber} and {MaxNumber}, not {value}"));
     }
 }

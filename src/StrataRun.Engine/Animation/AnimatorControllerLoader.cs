@@ -279,7 +279,14 @@ public static class AnimatorControllerLoader
                 return required ? throw Fail(field, "is missing") : [];
             }
 
-            return list.ValueKind == JsonValueKind.Array ? [.. list.EnumerateArray()] : throw Fail(field, "must be a list");
+            if (list.ValueKind != JsonValueKind.Array)
+            {
+                throw Fail(field, "must be a list");
+            }
+
+            return list.GetArrayLength() <= AnimationClipLoader.MaxEntries
+                ? [.. list.EnumerateArray()]
+                : throw Fail(field, $"{list.GetArrayLength()} entries; a list holds at most {AnimationClipLoader.MaxEntries}");
         }
 
         private string Text(JsonElement owner, string name, string field) =>
@@ -302,10 +309,16 @@ public static class AnimatorControllerLoader
                 : throw Fail(field == name ? name : $"{field}.{name}", "must be a non-empty text");
         }
 
-        private float Number(JsonElement element, string field) =>
-            element.ValueKind == JsonValueKind.Number && element.TryGetSingle(out float value) && float.IsFinite(value)
-                ? value
-                : throw Fail(field, "must be a number");
+        private float Number(JsonElement element, string field)
+        {
+            if (element.ValueKind != JsonValueKind.Number || !element.TryGetSingle(out float value) || !float.IsFinite(value))
+            {
+                throw Fail(field, "must be a number");
+            }
+
+            const float Max = AnimationClipLoader.MaxNumber;
+            return value is >= -Max and <= Max ? value : throw Fail(field, FormattableString.Invariant($"must be a number between {-Max} and {Max}, not {value}"));
+        }
 
         private ContentException Fail(string field, string problem) => new(file, field, problem);
     }

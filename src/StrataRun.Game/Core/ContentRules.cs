@@ -20,6 +20,8 @@ internal static class ContentRules
             throw new ContentException(file, "packs", "the catalogue needs at least one pack");
         }
 
+        ContentLimits.Entries(catalogue.packs.Count, file, "packs");
+
         for (int p = 0; p < catalogue.packs.Count; p++)
         {
             string packField = $"packs[{p}]";
@@ -29,6 +31,8 @@ internal static class ContentRules
                 throw new ContentException(file, packField + ".locations", "a pack needs at least one level");
             }
 
+            ContentLimits.Entries(locations.Count, file, packField + ".locations");
+
             for (int l = 0; l < locations.Count; l++)
             {
                 string locationField = $"{packField}.locations[{l}]";
@@ -37,6 +41,8 @@ internal static class ContentRules
                 {
                     throw new ContentException(file, locationField + ".levels", "a location needs at least one level");
                 }
+
+                ContentLimits.Entries(levels.Count, file, locationField + ".levels");
 
                 for (int v = 0; v < levels.Count; v++)
                 {
@@ -147,14 +153,16 @@ internal static class ContentRules
 
     private static void CheckLevel(LevelSetup level, string file, string field)
     {
-        if (string.IsNullOrWhiteSpace(level.SceneName))
+        // The name becomes the scene file's name, so it may not climb out of the scene folder.
+        if (ContentLimits.SceneNameProblem(level.SceneName) is { } badName)
         {
-            throw new ContentException(file, field + ".scene", "the scene name is empty");
+            throw new ContentException(file, field + ".scene", badName);
         }
 
-        Positive(level.levelWidth, file, field + ".levelWidth");
+        ContentLimits.Positive(level.levelWidth, ContentLimits.MaxMetres, file, field + ".levelWidth");
         AtLeast(level.skinIndex, 0, file, field + ".skinIndex");
         List<GenerationInfo> slots = level.generationInfos;
+        ContentLimits.Entries(slots.Count, file, field + ".generationInfos");
         for (int i = 0; i < slots.Count; i++)
         {
             string slotField = $"{field}.generationInfos[{i}]";

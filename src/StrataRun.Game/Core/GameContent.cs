@@ -189,6 +189,12 @@ public sealed class GameContent
         string text;
         try
         {
+            long size = new FileInfo(path).Length;
+            if (size > ContentLimits.MaxFileBytes)
+            {
+                throw new ContentException(file, WholeFile, string.Create(CultureInfo.InvariantCulture, $"the file is {size} bytes; a content file is at most {ContentLimits.MaxFileBytes / (1024 * 1024)} MB"));
+            }
+
             text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
@@ -200,10 +206,7 @@ public sealed class GameContent
             throw new ContentException(file, WholeFile, "cannot be read: " + e.Message);
         }
 
-        if (!PlainJson.TryDeserialize(text, out T? value, out string? error) || value is null)
-        {
-            throw ShapeProblem(file, error ?? "unreadable");
-        }
+        T value = Deserialize<T>(text, file);
 
         // The serializer skips members it does not know, so a misspelt field would silently keep its default.
         using (JsonDocument document = JsonDocument.Parse(text))
@@ -283,29 +286,54 @@ public sealed class GameContent
         return relative.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(relative) ? full : relative;
     }
 
-    /// <summary>Turns the serializer's reason, which ends with the JSON path and line, into a field and plain words.</summary>
-    private static ContentException ShapeProblem(string file, string error)
+    /// <summary>
+    /// Reads the text with the game's JSON rules. The serializer's exception carries the JSON path
+    /// of the value it choked on, also when a converter's own message leaves it out.
+    /// </summary>
+    private static T Deserialize<T>(string text, string file)
+        where T : class
     {
-        int mark = error.IndexOf(PathMark, StringComparison.Ordinal);
-        if (mark < 0)
+        ReadOnlySpan<char> json = text.AsSpan();
+        if (json.Length > 0 && json[0] == '\uFEFF')
         {
-            string problem = error == "empty text" ? "the file is empty"
-                : error.StartsWith("null where", StringComparison.Ordinal) ? "expected an object { … }, not null"
-                : error;
-            return new ContentException(file, WholeFile, problem);
+            json = json[1..];
         }
 
-        string reason = error[..mark];
-        string[] where = error[(mark + PathMark.Length)..].Split(" | ");
-        string jsonPath = where[0];
+        if (json.Trim(" \t\r\n").IsEmpty)
+        {
+            throw new ContentException(file, WholeFile, "the file is empty");
+        }
+
+        T? value;
+        try
+        {
+            value = JsonSerializer.Deserialize<T>(json, PlainJson.Options);
+        }
+        catch (JsonException e)
+        {
+            throw ShapeProblem(file, e);
+        }
+        catch (Exception e) when (e is NotSupportedException or ArgumentException)
+        {
+            throw new ContentException(file, WholeFile, "cannot be read: " + e.Message);
+        }
+
+        return value ?? throw new ContentException(file, WholeFile, "expected an object { … }, not null");
+    }
+
+    /// <summary>Turns the serializer's exception into the field it names, plain words and the line.</summary>
+    private static ContentException ShapeProblem(string file, JsonException e)
+    {
+        string jsonPath = e.Path ?? "$";
         string field = jsonPath == "$" ? WholeFile : jsonPath.StartsWith("$.", StringComparison.Ordinal) ? jsonPath[2..] : jsonPath;
-        string line = "";
-        if (where.Length > 1 && where[1].StartsWith("LineNumber: ", StringComparison.Ordinal)
-            && int.TryParse(where[1].AsSpan("LineNumber: ".Length), NumberStyles.None, CultureInfo.InvariantCulture, out int zeroBased))
+        string reason = e.Message;
+        int mark = reason.IndexOf(PathMark, StringComparison.Ordinal);
+        if (mark >= 0)
         {
-            line = string.Create(CultureInfo.InvariantCulture, $" (line {zeroBased + 1})");
+            reason = reason[..mark];
         }
 
+        string line = e.LineNumber is { } zeroBased ? string.Create(CultureInfo.InvariantCulture, $" (line {zeroBased + 1})") : "";
         return new ContentException(file, field, Explain(reason) + line);
     }
 
@@ -315,6 +343,12 @@ public sealed class GameContent
         if (reason.StartsWith(NotConverted, StringComparison.Ordinal))
         {
             return "expected " + Describe(reason[NotConverted.Length..].TrimEnd('.'));
+        }
+
+        // The game's text converter words its own refusal and leaves the path to the exception.
+        if (reason.StartsWith("Expected a string", StringComparison.Ordinal))
+        {
+            return "expected a text in quotes";
         }
 
         if (reason.Contains("doesn't allow setting null values", StringComparison.Ordinal))

@@ -15,12 +15,32 @@ public static class LevelSceneLoader
     /// <summary>The folder of the level scene files, relative to the content folder.</summary>
     public const string Folder = "levels/scenes";
 
-    /// <summary>The file of one scene, relative to the content folder.</summary>
-    public static string RelativePath(string sceneName) => Folder + "/" + sceneName + ".json";
+    /// <summary>The file of one scene, relative to the content folder; only a plain name makes one.</summary>
+    public static string RelativePath(string sceneName) =>
+        ContentLimits.IsPlainName(sceneName)
+            ? Folder + "/" + sceneName + ".json"
+            : throw new ArgumentException(NotPlain(sceneName), nameof(sceneName));
 
-    /// <summary>Reads and checks one scene file; the returned data carries its built path.</summary>
-    public static LevelSceneData Load(string contentDir, string sceneName) =>
-        GameContent.Read<LevelSceneData>(contentDir, RelativePath(sceneName), Check);
+    /// <summary>
+    /// Reads and checks one scene file; the returned data carries its built path. A name that is
+    /// not plain is refused before any file is looked for.
+    /// </summary>
+    public static LevelSceneData Load(string contentDir, string sceneName)
+    {
+        string folder = Path.GetFullPath(Path.Combine(contentDir, Folder));
+        if (!ContentLimits.IsPlainName(sceneName))
+        {
+            throw new ContentException(folder, GameContent.WholeFile, NotPlain(sceneName));
+        }
+
+        string relative = RelativePath(sceneName);
+        if (!Path.GetFullPath(Path.Combine(contentDir, relative)).StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            throw new ContentException(folder, GameContent.WholeFile, NotPlain(sceneName));
+        }
+
+        return GameContent.Read<LevelSceneData>(contentDir, relative, Check);
+    }
 
     /// <summary>
     /// Checks that a scene has one element spawner per slot of a catalogue level that uses it and
@@ -52,9 +72,13 @@ public static class LevelSceneLoader
     /// <summary>Checks a scene read from <paramref name="file"/> and builds its path.</summary>
     public static void Check(LevelSceneData data, string file)
     {
+        LevelSceneRules.CheckCounts(data, file);
         data.Path = BuildPath(data, file);
         LevelSceneRules.Check(data, data.Path.Length, file);
     }
+
+    private static string NotPlain(string? sceneName) =>
+        $"no scene file is looked for under '{ContentLimits.Shown(sceneName ?? "")}': a scene name is a plain name (ASCII letters, digits, '_' and '-', at most {ContentLimits.MaxSceneNameLength})";
 
     private static BezierPath BuildPath(LevelSceneData data, string file)
     {
@@ -64,17 +88,30 @@ public static class LevelSceneLoader
             throw new ContentException(file, "anchors", string.Create(CultureInfo.InvariantCulture, $"a path needs at least 2 anchors, got {anchors.Count}"));
         }
 
+        ContentLimits.Entries(anchors.Count, file, "anchors");
+
         var converted = new PathAnchor[anchors.Count];
         for (int i = 0; i < anchors.Count; i++)
         {
             string field = string.Create(CultureInfo.InvariantCulture, $"anchors[{i}]");
             LevelAnchorData anchor = anchors[i] ?? throw new ContentException(file, field, "must be an object, not null");
+            ContentLimits.Within(anchor.bank, ContentLimits.MaxBank, file, field + ".bank");
             converted[i] = new PathAnchor(
                 Vector(anchor.position, file, field + ".position") ?? throw new ContentException(file, field + ".position", "missing; expected [x, y, z]"),
                 Vector(anchor.handleIn, file, field + ".handleIn"),
                 Vector(anchor.handleOut, file, field + ".handleOut"),
                 anchor.bank,
                 Vector(anchor.up, file, field + ".up"));
+        }
+
+        // The arc-length table grows with the length, so a path too long is refused before it is sampled.
+        float bound = LengthBound(converted);
+        if (bound > ContentLimits.MaxPathLength)
+        {
+            throw new ContentException(
+                file,
+                "anchors",
+                string.Create(CultureInfo.InvariantCulture, $"the anchors and their handles make a path of up to {bound:0} m; a level's path is at most {ContentLimits.MaxPathLength} m"));
         }
 
         try
@@ -90,7 +127,10 @@ public static class LevelSceneLoader
         }
     }
 
-    /// <summary>A [x, y, z] list as a vector; null stays null, an empty list counts as left out.</summary>
+    /// <summary>
+    /// A [x, y, z] list as a vector, each number within the content's metres; null stays null, an
+    /// empty list counts as left out.
+    /// </summary>
     internal static Vector3? Vector(float[]? values, string file, string field)
     {
         if (values is null || values.Length == 0)
@@ -103,6 +143,44 @@ public static class LevelSceneLoader
             throw new ContentException(file, field, string.Create(CultureInfo.InvariantCulture, $"expected [x, y, z], found {values.Length} numbers"));
         }
 
+        for (int i = 0; i < 3; i++)
+        {
+            ContentLimits.Within(values[i], ContentLimits.MaxMetres, file, field);
+        }
+
         return new Vector3(values[0], values[1], values[2]);
+    }
+
+    /// <summary>
+    /// A length the path cannot exceed, from the anchors alone: a Bezier segment is never longer
+    /// than its control polygon, a handle left out mirrors the other one, and a handle made from
+    /// the neighbours is a third of a neighbouring span.
+    /// </summary>
+    private static float LengthBound(PathAnchor[] anchors)
+    {
+        int n = anchors.Length;
+        var handle = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            PathAnchor a = anchors[i];
+            if (a.HandleIn is null && a.HandleOut is null)
+            {
+                float before = i > 0 ? Vector3.Distance(anchors[i - 1].Position, a.Position) : 0f;
+                float after = i < n - 1 ? Vector3.Distance(a.Position, anchors[i + 1].Position) : 0f;
+                handle[i] = MathF.Max(before, after) / 3f;
+            }
+            else
+            {
+                handle[i] = MathF.Max(a.HandleIn?.Length() ?? 0f, a.HandleOut?.Length() ?? 0f);
+            }
+        }
+
+        double bound = 0;
+        for (int s = 0; s + 1 < n; s++)
+        {
+            bound += Vector3.Distance(anchors[s].Position, anchors[s + 1].Position) + (2f * (handle[s] + handle[s + 1]));
+        }
+
+        return (float)bound;
     }
 }

@@ -1,6 +1,6 @@
 using System.Globalization;
 using StrataRun.Engine.Content;
-using StrataRun.Engine.Mathematics;
+using StrataRun.Game.Core;
 
 namespace StrataRun.Game.Track;
 
@@ -16,6 +16,20 @@ internal static class LevelSceneRules
     /// <summary>The kinds of scenery.</summary>
     public static readonly string[] SceneryKinds = ["tree", "pine", "rock", "house", "crystal", "pillar"];
 
+    /// <summary>Metres of track all pieces together may lay: twice the longest path, for pieces side by side.</summary>
+    private const float MaxTrack = 2f * ContentLimits.MaxPathLength;
+
+    /// <summary>Every list within the content's bounds, checked before anything is built from them.</summary>
+    public static void CheckCounts(LevelSceneData data, string file)
+    {
+        ContentLimits.Entries(data.anchors?.Count ?? 0, file, "anchors");
+        ContentLimits.Entries(data.pieces?.Count ?? 0, file, "pieces");
+        ContentLimits.Entries(data.spawners?.Count ?? 0, file, "spawners");
+        ContentLimits.Entries(data.spawnPoints?.Count ?? 0, file, "spawnPoints");
+        ContentLimits.Entries(data.features?.Count ?? 0, file, "features");
+        ContentLimits.Entries(data.scenery?.Count ?? 0, file, "scenery");
+    }
+
     public static void Check(LevelSceneData data, float length, string file)
     {
         CheckPieces(data.pieces ?? [], length, file);
@@ -30,16 +44,18 @@ internal static class LevelSceneRules
 
         PathPointData enemy = NotNull(data.enemyPlacer, file, "enemyPlacer");
         OnPath(enemy.distance, length, file, "enemyPlacer.distance");
-        Finite(enemy.offset, file, "enemyPlacer.offset");
-        if (!(data.stoppingOffset >= 0f) || !float.IsFinite(data.stoppingOffset))
+        Metres(enemy.offset, file, "enemyPlacer.offset");
+        if (!(data.stoppingOffset >= 0f))
         {
             throw new ContentException(file, "stoppingOffset", Text($"must be 0 or more, not {data.stoppingOffset}"));
         }
 
+        ContentLimits.NotNegative(data.stoppingOffset, ContentLimits.MaxMetres, file, "stoppingOffset");
+
         FightCameraData fight = NotNull(data.fightCamera, file, "fightCamera");
         OnPath(fight.distance, length, file, "fightCamera.distance");
-        Finite(fight.height, file, "fightCamera.height");
-        Finite(fight.offset, file, "fightCamera.offset");
+        Metres(fight.height, file, "fightCamera.height");
+        Metres(fight.offset, file, "fightCamera.offset");
 
         List<TrackFeatureData> features = data.features ?? [];
         for (int i = 0; i < features.Count; i++)
@@ -48,7 +64,7 @@ internal static class LevelSceneRules
             TrackFeatureData feature = NotNull(features[i], file, field);
             Kind(feature.kind, FeatureKinds, file, field + ".kind");
             OnPath(feature.distance, length, file, field + ".distance");
-            Finite(feature.offset, file, field + ".offset");
+            Metres(feature.offset, file, field + ".offset");
         }
 
         List<SceneryData> scenery = data.scenery ?? [];
@@ -58,8 +74,8 @@ internal static class LevelSceneRules
             SceneryData item = NotNull(scenery[i], file, field);
             Kind(item.kind, SceneryKinds, file, field + ".kind");
             OnPath(item.distance, length, file, field + ".distance");
-            Finite(item.offset, file, field + ".offset");
-            Positive(item.scale, file, field + ".scale");
+            Metres(item.offset, file, field + ".offset");
+            ContentLimits.Positive(item.scale, ContentLimits.MaxScale, file, field + ".scale");
         }
 
         CheckAtmosphere(NotNull(data.atmosphere, file, "atmosphere"), file, "atmosphere");
@@ -69,9 +85,9 @@ internal static class LevelSceneRules
         }
 
         CameraRigData camera = NotNull(data.camera, file, "camera");
-        Positive(camera.followDistance, file, "camera.followDistance");
-        Finite(camera.height, file, "camera.height");
-        Finite(camera.lookAhead, file, "camera.lookAhead");
+        ContentLimits.Positive(camera.followDistance, ContentLimits.MaxMetres, file, "camera.followDistance");
+        Metres(camera.height, file, "camera.height");
+        Metres(camera.lookAhead, file, "camera.lookAhead");
     }
 
     private static void CheckPieces(List<TrackPieceData> pieces, float length, string file)
@@ -81,6 +97,7 @@ internal static class LevelSceneRules
             throw new ContentException(file, "pieces", "the level needs at least one track piece");
         }
 
+        double track = 0;
         for (int i = 0; i < pieces.Count; i++)
         {
             string field = Text($"pieces[{i}]");
@@ -93,8 +110,15 @@ internal static class LevelSceneRules
                 throw new ContentException(file, field + ".to", Text($"must be after from ({piece.from}), not {piece.to}"));
             }
 
-            Positive(piece.width, file, field + ".width");
-            Finite(piece.offset, file, field + ".offset");
+            ContentLimits.Positive(piece.width, ContentLimits.MaxMetres, file, field + ".width");
+            Metres(piece.offset, file, field + ".offset");
+            track += piece.to - piece.from;
+        }
+
+        // Each piece is a mesh cut every metre and a half, so the track's total length bounds its size.
+        if (track > MaxTrack)
+        {
+            throw new ContentException(file, "pieces", Text($"the pieces together run {track:0} m; at most {MaxTrack} m of track"));
         }
     }
 
@@ -118,7 +142,7 @@ internal static class LevelSceneRules
             }
 
             OnPath(spawner.distance, length, file, field + ".distance");
-            Finite(spawner.offset, file, field + ".offset");
+            Metres(spawner.offset, file, field + ".offset");
         }
     }
 
@@ -166,7 +190,9 @@ internal static class LevelSceneRules
         Colour(a.lightColor, file, field + ".lightColor");
         Colour(a.ambientColor, file, field + ".ambientColor");
         Colour(a.indirectLightColor, file, field + ".indirectLightColor");
-        if (!(a.fogStart >= 0f) || !(a.fogEnd > a.fogStart) || !float.IsFinite(a.fogEnd))
+        ContentLimits.NotNegative(a.fogStart, ContentLimits.MaxMetres, file, field + ".fogStart");
+        ContentLimits.NotNegative(a.fogEnd, ContentLimits.MaxMetres, file, field + ".fogEnd");
+        if (!(a.fogEnd > a.fogStart))
         {
             throw new ContentException(file, field + ".fogEnd", Text($"the fog must end after it starts: start {a.fogStart}, end {a.fogEnd}"));
         }
@@ -176,12 +202,12 @@ internal static class LevelSceneRules
             throw new ContentException(file, field + ".lightDirection", "expected a direction [x, y, z] that is not zero");
         }
 
-        Finite(a.lightIntensity, file, field + ".lightIntensity");
-        Finite(a.ambientIntensity, file, field + ".ambientIntensity");
-        Finite(a.indirectLightIntensity, file, field + ".indirectLightIntensity");
-        Finite(a.exposure, file, field + ".exposure");
-        Finite(a.brightness, file, field + ".brightness");
-        Finite(a.contrast, file, field + ".contrast");
+        ContentLimits.NotNegative(a.lightIntensity, ContentLimits.MaxFactor, file, field + ".lightIntensity");
+        ContentLimits.NotNegative(a.ambientIntensity, ContentLimits.MaxFactor, file, field + ".ambientIntensity");
+        ContentLimits.NotNegative(a.indirectLightIntensity, ContentLimits.MaxFactor, file, field + ".indirectLightIntensity");
+        ContentLimits.NotNegative(a.exposure, ContentLimits.MaxFactor, file, field + ".exposure");
+        ContentLimits.Within(a.brightness, ContentLimits.MaxFactor, file, field + ".brightness");
+        ContentLimits.Within(a.contrast, ContentLimits.MaxFactor, file, field + ".contrast");
     }
 
     private static void Kind(string kind, string[] kinds, string file, string field)
@@ -205,15 +231,18 @@ internal static class LevelSceneRules
         }
     }
 
+    /// <summary>Exactly '#' and six or eight hex digits: the colour parser itself lets spaces and extra '#' through.</summary>
     private static void Colour(string text, string file, string field)
     {
-        try
+        bool valid = text is { Length: 7 or 9 } && text[0] == '#';
+        for (int i = 1; valid && i < text!.Length; i++)
         {
-            Color.FromHex(text ?? "");
+            valid = char.IsAsciiHexDigit(text[i]);
         }
-        catch (FormatException)
+
+        if (!valid)
         {
-            throw new ContentException(file, field, $"'{text}' is not a colour; expected #RRGGBB");
+            throw new ContentException(file, field, $"'{ContentLimits.Shown(text ?? "")}' is not a colour; expected #RRGGBB");
         }
     }
 
@@ -228,13 +257,7 @@ internal static class LevelSceneRules
         }
     }
 
-    private static void Finite(float value, string file, string field)
-    {
-        if (!float.IsFinite(value))
-        {
-            throw new ContentException(file, field, Text($"must be a finite number, not {value}"));
-        }
-    }
+    private static void Metres(float value, string file, string field) => ContentLimits.Within(value, ContentLimits.MaxMetres, file, field);
 
     private static string Text(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 }

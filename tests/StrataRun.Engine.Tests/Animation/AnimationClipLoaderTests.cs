@@ -89,6 +89,8 @@ public sealed class AnimationClipLoaderTests : IDisposable
     [InlineData("""{"length": 1, "events": [{"time": 0.5, "function": "Hit", "parameter": 1.5}]}""", "events[0].parameter", "must be a whole number")]
     [InlineData("""{"length": 1, "loop": "yes"}""", "loop", "must be true or false")]
     [InlineData("""[1, 2]""", "(file)", "must hold a JSON object")]
+    [InlineData("""{"length": 1e30}""", "length", "must be a number between -100000 and 100000, not 1E+30")]
+    [InlineData("""{"length": 1, "rootPosition": [[0, 0, 1e9, 0]]}""", "rootPosition[0][2]", "must be a number between -100000 and 100000, not 1E+09")]
     public void A_bad_clip_file_is_reported_in_one_line(string json, string field, string problem)
     {
         string path = _dir.File("Bad.json");
@@ -99,6 +101,25 @@ public sealed class AnimationClipLoaderTests : IDisposable
         Assert.Equal($"{path}: {field}: {problem}", e.Message);
         Assert.Equal(path, e.File);
         Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Theory]
+    [InlineData("bones", "keys; a track holds at most 1000")]
+    [InlineData("events", "events; a clip holds at most 1000")]
+    public void A_clip_with_thousands_of_keys_or_events_is_refused(string list, string problem)
+    {
+        var keys = new System.Text.StringBuilder();
+        for (int i = 0; i < 5000; i++)
+        {
+            keys.Append(i == 0 ? "" : ",").Append(list == "bones" ? $"[{i * 0.0001f:R}, 0, 0, 0]" : """{"time": 0.5, "function": "Hit"}""");
+        }
+
+        string json = list == "bones" ? """{"length": 1, "bones": {"head": [""" + keys + "]}}" : """{"length": 1, "events": [""" + keys + "]}";
+
+        ContentException e = Assert.Throws<ContentException>(() => AnimationClipLoader.Parse(json, "Many.json", "Many"));
+
+        Assert.Equal(list == "bones" ? "bones.head" : "events", e.Field);
+        Assert.Equal("5000 " + problem, e.Problem);
     }
 
     [Fact]

@@ -75,6 +75,7 @@ public sealed class AnimatorControllerLoaderTests : IDisposable
     [InlineData("""{"parameters": [{"name": "v"}], "layers": [{"name": "L", "states": [{"name": "A"}], "transitions": [{"from": "*", "to": "A", "when": [["v", ">=", 1]]}]}]}""", "layers[0].transitions[0].when[0][1]", "'>=' is not ==, !=, > or <")]
     [InlineData("""{"parameters": [{"name": "on", "type": "bool"}], "layers": [{"name": "L", "states": [{"name": "A"}], "transitions": [{"from": "*", "to": "A", "when": [["on", ">", 1]]}]}]}""", "layers[0].transitions[0].when[0]", "'on' is a bool: compare it with == or != and true or false")]
     [InlineData("""{"layers": [{"name": "L", "states": [{"name": "A"}], "transitions": [{"to": "A"}]}]}""", "layers[0].transitions[0].from", "is missing")]
+    [InlineData("""{"parameters": [{"name": "v", "default": 1e30}], "layers": []}""", "parameters[0].default", "must be a number between -100000 and 100000, not 1E+30")]
     public void A_bad_controller_file_is_reported_in_one_line(string json, string field, string problem)
     {
         string path = _dir.File("bad.json");
