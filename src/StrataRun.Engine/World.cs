@@ -15,8 +15,6 @@ namespace StrataRun.Engine;
 /// </summary>
 public sealed class World : IDisposable
 {
-    private const int MaxFixedStepsPerFrame = 8;
-
     private readonly List<Component> _updates = new(256);
     private readonly List<Component> _lateUpdates = new(64);
     private readonly List<Component> _fixedUpdates = new(64);
@@ -78,9 +76,9 @@ public sealed class World : IDisposable
     /// <summary>
     /// One frame, in this order:
     /// 1. clocks; 2. input; 3. structural changes: components that went away leave the update
-    /// lists, those that came alive join them and those new to play get Start; 4. physics steps
-    /// (FixedUpdate, then the systems' physics step, each step); 5. Update (the level flow raises
-    /// the hub's three ticks here); 6. LateUpdate; 7. routines; 8. animation and pose copying (the
+    /// lists, those that came alive join them and those new to play get Start; 4. physics steps, at
+    /// most eight (FixedUpdate, then the systems' physics step, each step); 5. Update (the level flow
+    /// raises the hub's three ticks here); 6. LateUpdate; 7. routines; 8. animation and pose copying (the
     /// systems' Animate); 9. one build step of a scene being loaded; 10. rendering: the 3D picture,
     /// then the flat screens over it; 11. end of frame: destruction and scene unloads.
     /// </summary>
@@ -103,10 +101,6 @@ public sealed class World : IDisposable
             for (int i = 0; i < _systems.Count; i++)
             {
                 _systems[i].FixedStep(this);
-            }
-            if (Time.FixedTime < Time.TimeAsDouble - (MaxFixedStepsPerFrame * Time.FixedDeltaTime))
-            {
-                break;
             }
         }
 
