@@ -67,6 +67,9 @@ public sealed class World : IDisposable
     /// </summary>
     public bool RethrowExceptions { get; set; } = true;
 
+    /// <summary>Where the errors caught in play are logged, a repeated one only now and then.</summary>
+    public ErrorReports ErrorReports { get; } = new();
+
     /// <summary>Seconds spent in the last frame before rendering began.</summary>
     public double LastLogicSeconds { get; private set; }
 
@@ -472,8 +475,7 @@ public sealed class World : IDisposable
         }
     }
 
-    internal void ReportException(object source, Exception e) =>
-        Log.Error($"{source}: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
+    internal void ReportException(object source, Exception e) => ErrorReports.Report(source, e);
 
     internal void DestroySceneObjects(Scene scene)
     {
