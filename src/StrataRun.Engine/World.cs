@@ -93,7 +93,14 @@ public sealed class World : IDisposable
 
         Time.BeginFrame(unscaledDeltaTime);
         Backend.PollInput(ref _raw);
-        PointerSource?.Write(ref _raw, Backend.ScreenWidth, Backend.ScreenHeight);
+        if (PointerSource is { } source)
+        {
+            // The source replaces the pointer: what the devices counted is not its to report.
+            _raw.PointerPresses = 0;
+            _raw.PointerReleases = 0;
+            source.Write(ref _raw, Backend.ScreenWidth, Backend.ScreenHeight);
+        }
+
         Input.Update(_raw, Backend.ScreenWidth, Backend.ScreenHeight);
 
         ApplyStructuralChanges();
