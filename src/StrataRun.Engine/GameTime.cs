@@ -3,6 +3,9 @@ namespace StrataRun.Engine;
 /// <summary>Frame and game time: scaled and unscaled, the time scale, the frame count and the frame rate asked for.</summary>
 public sealed class GameTime
 {
+    /// <summary>Physics steps one frame may run; what is due beyond them is dropped, not caught up later.</summary>
+    public const int MaximumFixedStepsPerFrame = 8;
+
     private float _timeScale = 1f;
     private int _targetFrameRate = -1;
     private double _time;
@@ -10,6 +13,7 @@ public sealed class GameTime
     private double _fixedTime;
     private float _deltaTime;
     private bool _inFixedStep;
+    private int _fixedStepsThisFrame;
 
     /// <summary>Seconds of game time the current frame covers (the physics step during fixed steps).</summary>
     public float DeltaTime => _inFixedStep ? FixedDeltaTime : _deltaTime;
@@ -82,21 +86,37 @@ public sealed class GameTime
         _unscaledTime += unscaledDeltaTime;
         _deltaTime = MathF.Min(unscaledDeltaTime, MaximumDeltaTime) * _timeScale;
         _time += _deltaTime;
+        _fixedStepsThisFrame = 0;
     }
 
-    /// <summary>True while another physics step is due; advances the fixed clock by one step.</summary>
+    /// <summary>
+    /// True while another physics step is due this frame; advances the fixed clock by one step.
+    /// After the last step a frame may run, whole steps still due are dropped, so a stall never
+    /// turns into a run of extra steps later and the fixed clock stays within a step of game time.
+    /// </summary>
     internal bool NextFixedStep()
     {
-        if (_fixedTime + FixedDeltaTime > _time + 1e-9)
+        if (!IsFixedStepDue())
         {
             _inFixedStep = false;
             return false;
         }
 
+        if (_fixedStepsThisFrame >= MaximumFixedStepsPerFrame)
+        {
+            double behind = _time - _fixedTime;
+            _fixedTime += Math.Floor((behind + 1e-9) / FixedDeltaTime) * FixedDeltaTime;
+            _inFixedStep = false;
+            return false;
+        }
+
+        _fixedStepsThisFrame++;
         _fixedTime += FixedDeltaTime;
         _inFixedStep = true;
         return true;
     }
+
+    private bool IsFixedStepDue() => _fixedTime + FixedDeltaTime <= _time + 1e-9;
 
     internal void EndFixedSteps() => _inFixedStep = false;
 }

@@ -15,8 +15,6 @@ namespace StrataRun.Engine;
 /// </summary>
 public sealed class World : IDisposable
 {
-    private const int MaxFixedStepsPerFrame = 8;
-
     private readonly List<Component> _updates = new(256);
     private readonly List<Component> _lateUpdates = new(64);
     private readonly List<Component> _fixedUpdates = new(64);
@@ -69,6 +67,9 @@ public sealed class World : IDisposable
     /// </summary>
     public bool RethrowExceptions { get; set; } = true;
 
+    /// <summary>Where the errors caught in play are logged, a repeated one only now and then.</summary>
+    public ErrorReports ErrorReports { get; } = new();
+
     /// <summary>Seconds spent in the last frame before rendering began.</summary>
     public double LastLogicSeconds { get; private set; }
 
@@ -78,9 +79,9 @@ public sealed class World : IDisposable
     /// <summary>
     /// One frame, in this order:
     /// 1. clocks; 2. input; 3. structural changes: components that went away leave the update
-    /// lists, those that came alive join them and those new to play get Start; 4. physics steps
-    /// (FixedUpdate, then the systems' physics step, each step); 5. Update (the level flow raises
-    /// the hub's three ticks here); 6. LateUpdate; 7. routines; 8. animation and pose copying (the
+    /// lists, those that came alive join them and those new to play get Start; 4. physics steps, at
+    /// most eight (FixedUpdate, then the systems' physics step, each step); 5. Update (the level flow
+    /// raises the hub's three ticks here); 6. LateUpdate; 7. routines; 8. animation and pose copying (the
     /// systems' Animate); 9. one build step of a scene being loaded; 10. rendering: the 3D picture,
     /// then the flat screens over it; 11. end of frame: destruction and scene unloads.
     /// </summary>
@@ -92,7 +93,14 @@ public sealed class World : IDisposable
 
         Time.BeginFrame(unscaledDeltaTime);
         Backend.PollInput(ref _raw);
-        PointerSource?.Write(ref _raw, Backend.ScreenWidth, Backend.ScreenHeight);
+        if (PointerSource is { } source)
+        {
+            // The source replaces the pointer: what the devices counted is not its to report.
+            _raw.PointerPresses = 0;
+            _raw.PointerReleases = 0;
+            source.Write(ref _raw, Backend.ScreenWidth, Backend.ScreenHeight);
+        }
+
         Input.Update(_raw, Backend.ScreenWidth, Backend.ScreenHeight);
 
         ApplyStructuralChanges();
@@ -103,10 +111,6 @@ public sealed class World : IDisposable
             for (int i = 0; i < _systems.Count; i++)
             {
                 _systems[i].FixedStep(this);
-            }
-            if (Time.FixedTime < Time.TimeAsDouble - (MaxFixedStepsPerFrame * Time.FixedDeltaTime))
-            {
-                break;
             }
         }
 
@@ -478,8 +482,7 @@ public sealed class World : IDisposable
         }
     }
 
-    internal void ReportException(object source, Exception e) =>
-        Log.Error($"{source}: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
+    internal void ReportException(object source, Exception e) => ErrorReports.Report(source, e);
 
     internal void DestroySceneObjects(Scene scene)
     {

@@ -9,16 +9,28 @@ namespace StrataRun.Engine.Input;
 /// left, y up. While an overlay has <see cref="PointerCaptured"/> the game sees no touch at all;
 /// the Raw members still report the pointer for the overlay.
 /// </summary>
+/// <remarks>
+/// The pointer shows at most one change a frame. A press and a release that both fall between
+/// two polls (a quick click, a touchpad tap) show as a press this frame and a release the next;
+/// a release and a press between two polls show as an end this frame and a new touch the next.
+/// So every reader sees a whole tap, and a lifted finger never turns into a jump of the touch.
+/// </remarks>
 public sealed class InputState
 {
     public const string JumpButton = "Jump";
 
+    // Changes beyond the one shown this frame that may wait: one whole tap. More in one frame are dropped, not played late.
+    private const int MaxQueuedChanges = 3;
+
     private RawInput _previous;
     private RawInput _current;
-    private int _touchCount;
+    private bool _devicePointerDown;
+    private bool _down;
+    private bool _wasDown;
+    private int _queuedChanges;
 
     /// <summary>1 while a finger is down, and in the frame it lifts; otherwise 0 (also while the pointer is captured).</summary>
-    public int TouchCount => PointerCaptured ? 0 : _touchCount;
+    public int TouchCount => PointerCaptured || !(_down || _wasDown) ? 0 : 1;
 
     /// <summary>Set by an overlay that takes the pointer: touches and presses stop reaching the game until it is cleared.</summary>
     public bool PointerCaptured { get; set; }
@@ -37,13 +49,13 @@ public sealed class InputState
     public bool PointerReleasedThisFrame => !PointerCaptured && RawPointerReleasedThisFrame;
 
     /// <summary>Whether the pointer is down, whoever holds the capture.</summary>
-    public bool RawPointerHeld => _current.PointerDown;
+    public bool RawPointerHeld => _down;
 
     /// <summary>Whether the pointer went down this frame, whoever holds the capture.</summary>
-    public bool RawPointerPressedThisFrame => _current.PointerDown && !_previous.PointerDown;
+    public bool RawPointerPressedThisFrame => _down && !_wasDown;
 
     /// <summary>Whether the pointer came up this frame, whoever holds the capture.</summary>
-    public bool RawPointerReleasedThisFrame => !_current.PointerDown && _previous.PointerDown;
+    public bool RawPointerReleasedThisFrame => !_down && _wasDown;
 
     public Touch GetTouch(int index)
     {
@@ -73,7 +85,27 @@ public sealed class InputState
         ScreenWidth = screenWidth;
         ScreenHeight = screenHeight;
         PointerPosition = ToScreen(raw.PointerPosition);
-        _touchCount = raw.PointerDown || _previous.PointerDown ? 1 : 0;
+
+        int changes = raw.PointerDown != _devicePointerDown ? 1 : 0;
+        // Counts only add what the state could not show: a press and a release that cancel out.
+        if (raw.PointerPresses > 0 && raw.PointerReleases > 0 && raw.PointerPresses + raw.PointerReleases >= changes + 2)
+        {
+            changes += 2;
+        }
+
+        _devicePointerDown = raw.PointerDown;
+        _queuedChanges += changes;
+        while (_queuedChanges > MaxQueuedChanges)
+        {
+            _queuedChanges -= 2;
+        }
+
+        _wasDown = _down;
+        if (_queuedChanges > 0)
+        {
+            _down = !_down;
+            _queuedChanges--;
+        }
     }
 
     private static bool IsJump(string name) => string.Equals(name, JumpButton, StringComparison.Ordinal);

@@ -44,6 +44,8 @@ public sealed class NullBackend : IPlatformBackend
     {
         input.PointerDown = Pointer.Down;
         input.PointerPosition = Pointer.Position;
+        input.PointerPresses = 0;
+        input.PointerReleases = 0;
         input.JumpDown = Jump;
     }
 

@@ -40,6 +40,42 @@ public sealed class ClockAndRandomTests
         Assert.Equal(headless.World.Time.MaximumDeltaTime, headless.World.Time.DeltaTime);
     }
 
+    [Theory]
+    [InlineData(1f / 60f, 0, 1)]
+    [InlineData(0.05f, 2, 1)]
+    [InlineData(0.11f, 5, 1)]
+    [InlineData(0.165f, 8, 1)]
+    [InlineData(0.21f, 8, 1)]
+    [InlineData(1f / 3f, 8, 1)]
+    [InlineData(2f, 8, 1)]
+    public void A_long_frame_runs_at_most_eight_steps_and_drops_the_rest_of_its_backlog(float frame, int stepsNow, int stepsNext)
+    {
+        using var headless = new HeadlessWorld();
+        var counter = new GameObject("c").AddComponent<StepCounter>();
+        GameTime time = headless.World.Time;
+
+        headless.World.RunFrame(frame);
+        Assert.Equal(stepsNow, counter.Steps);
+        Assert.InRange(time.TimeAsDouble - time.FixedTime, 0.0, time.FixedDeltaTime);
+
+        headless.World.RunFrame(1f / 60f);
+        Assert.Equal(stepsNow + stepsNext, counter.Steps);
+
+        // After the long frame the physics keeps its pace: fifty steps a second, no catch-up burst.
+        int before = counter.Steps;
+        int maxInOneFrame = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            int stepsBefore = counter.Steps;
+            headless.World.RunFrame(1f / 60f);
+            maxInOneFrame = Math.Max(maxInOneFrame, counter.Steps - stepsBefore);
+            Assert.InRange(time.TimeAsDouble - time.FixedTime, 0.0, time.FixedDeltaTime);
+        }
+
+        Assert.InRange(counter.Steps - before, 49, 51);
+        Assert.Equal(1, maxInOneFrame);
+    }
+
     [Fact]
     public void One_seed_gives_one_sequence_and_draws_stay_in_range()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using StrataRun.Engine.Headless;
 using StrataRun.Engine.Input;
+using StrataRun.Engine.Tests.TestSupport;
 
 namespace StrataRun.Engine.Tests.Core;
 
@@ -35,6 +36,60 @@ public sealed class InputTests
 
         headless.RunFrames(1);
         Assert.Equal(0, input.TouchCount);
+    }
+
+    /// <summary>
+    /// Each word is one poll: p presses, r releases, m moves 10 px right, . does nothing. Each
+    /// letter of the phases is one frame: Began, Moved, Stationary, Ended, - for no touch.
+    /// </summary>
+    [Theory]
+    [InlineData("pr . .", "B E -")]
+    [InlineData("pr pr . . .", "B E B E -")]
+    [InlineData("pr p . . r .", "B E B S E -")]
+    [InlineData("p . rp . . r .", "B S E B S E -")]
+    [InlineData("p m rpm m m r .", "B M E B M E -")]
+    [InlineData("p r . p . r", "B E - B S E")]
+    public void Presses_and_releases_between_two_polls_each_show_as_a_frame_of_their_own(string polls, string phases)
+    {
+        using var headless = new HeadlessWorld(540, 960);
+        var pointer = new CountingPointer { Position = new Vector2(100, 900) };
+        headless.World.PointerSource = pointer;
+        InputState input = headless.World.Input;
+        var seen = new List<string>();
+        foreach (string poll in polls.Split(' '))
+        {
+            foreach (char c in poll)
+            {
+                switch (c)
+                {
+                    case 'p':
+                        pointer.Press();
+                        break;
+                    case 'r':
+                        pointer.Release();
+                        break;
+                    case 'm':
+                        pointer.Position += new Vector2(10, 0);
+                        break;
+                }
+            }
+
+            headless.RunFrames(1);
+            if (input.TouchCount == 0)
+            {
+                seen.Add("-");
+                Assert.False(input.PointerPressedThisFrame || input.PointerReleasedThisFrame || input.PointerHeld);
+                continue;
+            }
+
+            Touch touch = input.GetTouch(0);
+            seen.Add(touch.Phase.ToString()[..1]);
+            Assert.Equal(touch.Phase == TouchPhase.Began, input.PointerPressedThisFrame);
+            Assert.Equal(touch.Phase == TouchPhase.Ended, input.PointerReleasedThisFrame);
+            Assert.Equal(touch.Phase != TouchPhase.Ended, input.PointerHeld);
+        }
+
+        Assert.Equal(phases, string.Join(' ', seen));
     }
 
     [Fact]

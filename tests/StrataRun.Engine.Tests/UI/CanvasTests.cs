@@ -1,5 +1,6 @@
 using System.Numerics;
 using StrataRun.Engine.Headless;
+using StrataRun.Engine.Tests.TestSupport;
 using StrataRun.Engine.UI;
 
 namespace StrataRun.Engine.Tests.UI;
@@ -96,6 +97,59 @@ public sealed class CanvasTests : IDisposable
     }
 
     [Fact]
+    public void A_click_whose_press_and_release_fall_between_two_frames_clicks_once()
+    {
+        Canvas canvas = Ui.CreateCanvas("ui");
+        (Button button, _) = MakeButton(canvas, "b", Vector2.Zero);
+        int clicks = 0;
+        button.onClick += () => clicks++;
+        var pointer = new CountingPointer { Position = new Vector2(270, 480) };
+        _headless.World.PointerSource = pointer;
+        _headless.RunFrames(1);
+
+        pointer.Click();
+        _headless.RunFrames(3);
+        Assert.Equal(1, clicks);
+        Assert.False(button.IsPressed);
+
+        pointer.Click();
+        _headless.RunFrames(1);
+        pointer.Click();
+        _headless.RunFrames(3);
+        Assert.Equal(3, clicks);
+    }
+
+    [Fact]
+    public void A_drag_ends_when_the_finger_lifts_and_presses_again_between_two_frames()
+    {
+        Canvas canvas = Ui.CreateCanvas("ui");
+        RectTransform area = Ui.Create("area", canvas.Transform);
+        area.GameObject.AddComponent<Image>();
+        var drags = area.GameObject.AddComponent<DragRecorder>();
+        var pointer = new CountingPointer { Position = new Vector2(100, 480) };
+        _headless.World.PointerSource = pointer;
+        _headless.RunFrames(1);
+
+        pointer.Press();
+        _headless.RunFrames(1);
+        pointer.Position += new Vector2(60, 0);
+        _headless.RunFrames(1);
+        pointer.Release();
+        pointer.Position = new Vector2(400, 480);
+        pointer.Press();
+        _headless.RunFrames(1);
+        Assert.Equal(new[] { "begin", "drag", "end" }, drags.Journal);
+
+        // The new touch begins the frame after, where it landed, and can drag again.
+        _headless.RunFrames(1);
+        pointer.Position += new Vector2(60, 0);
+        _headless.RunFrames(1);
+        pointer.Release();
+        _headless.RunFrames(1);
+        Assert.Equal(new[] { "begin", "drag", "end", "begin", "drag", "end" }, drags.Journal);
+    }
+
+    [Fact]
     public void A_pressed_button_shrinks_and_returns_to_its_size()
     {
         Canvas canvas = Ui.CreateCanvas("ui");
@@ -151,6 +205,17 @@ public sealed class CanvasTests : IDisposable
         _headless.RunFrames(1);
         _headless.Backend.Pointer = (false, new Vector2(releaseX, releaseY));
         _headless.RunFrames(1);
+    }
+
+    private sealed class DragRecorder : Component, IDragHandler
+    {
+        public List<string> Journal { get; } = new();
+
+        public void OnBeginDrag(Vector2 canvasPoint) => Journal.Add("begin");
+
+        public void OnDrag(Vector2 canvasPoint, Vector2 canvasDelta) => Journal.Add("drag");
+
+        public void OnEndDrag(Vector2 canvasPoint) => Journal.Add("end");
     }
 
     private sealed class CountingTexts : Component

@@ -1,4 +1,5 @@
 using StrataRun.Engine.Diagnostics;
+using StrataRun.Engine.Platform.X11;
 using StrataRun.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -18,14 +19,20 @@ public sealed class RaylibBackend : IPlatformBackend
     private readonly Font _font;
     private readonly RaylibPainter _painter;
     private readonly RaylibRenderDevice _renderDevice;
+    private readonly X11PointerEvents? _pointerEvents;
+    private PointerCountCarry _pointerCounts;
     private bool _disposed;
 
-    private RaylibBackend(Font font, string shaderDirectory)
+    private RaylibBackend(Font font, string shaderDirectory, X11PointerEvents? pointerEvents)
     {
         _font = font;
         _painter = new RaylibPainter(font);
         _renderDevice = new RaylibRenderDevice(shaderDirectory);
+        _pointerEvents = pointerEvents;
     }
+
+    /// <summary>Whether clicks are also counted from the X server, so that a press and release within one frame still count.</summary>
+    public bool CountsClicks => _pointerEvents is not null;
 
     public bool IsHeadless => false;
 
@@ -103,8 +110,10 @@ public sealed class RaylibBackend : IPlatformBackend
 
         SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         ShareFontTextureWithShapes(font);
-        Log.Info($"window {GetScreenWidth()}x{GetScreenHeight()}, font {Path.GetFileName(fontPath)} with {font.GlyphCount} glyphs");
-        return new RaylibBackend(font, shaderDirectory);
+        // Without it (no X11, no XInput2) the button's polled state is all there is, as before.
+        X11PointerEvents? pointerEvents = X11PointerEvents.TryOpen();
+        Log.Info($"window {GetScreenWidth()}x{GetScreenHeight()}, font {Path.GetFileName(fontPath)} with {font.GlyphCount} glyphs{(pointerEvents is null ? "" : ", clicks counted through XInput2")}");
+        return new RaylibBackend(font, shaderDirectory, pointerEvents);
     }
 
     /// <summary>
@@ -155,6 +164,15 @@ public sealed class RaylibBackend : IPlatformBackend
         input.PointerDown = IsMouseButtonDown(MouseButton.Left);
         input.PointerPosition = GetMousePosition();
         input.JumpDown = IsKeyDown(KeyboardKey.Space);
+        int presses = 0;
+        int releases = 0;
+        if (_pointerEvents is not null)
+        {
+            System.Numerics.Vector2 corner = GetWindowPosition();
+            _pointerEvents.Read(IsWindowFocused(), (int)corner.X, (int)corner.Y, GetScreenWidth(), GetScreenHeight(), ref presses, ref releases);
+        }
+
+        _pointerCounts.Apply(ref input, presses, releases);
     }
 
     public IPainter BeginFrame(Color background)
@@ -207,6 +225,7 @@ public sealed class RaylibBackend : IPlatformBackend
 
         _disposed = true;
         _renderDevice.Dispose();
+        _pointerEvents?.Dispose();
         UnloadFont(_font);
         CloseWindow();
     }
