@@ -197,7 +197,7 @@ public static class OmbrelManager
                 if (!HasReadableName(field, out string? problem))
                 {
                     Report($"{source}: a field name is not valid text ({problem}); using the defaults");
-                    return new OmbrelGameConfig();
+                    return config;
                 }
             }
 
