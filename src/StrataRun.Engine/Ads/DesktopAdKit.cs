@@ -78,6 +78,9 @@ public sealed class DesktopAdKit : IAdKit, IDisposable
     /// <inheritdoc/>
     public bool IsInitialized => _initialized;
 
+    /// <summary>Reads the remote configuration on the start-up task; tests put a failing reader here.</summary>
+    internal Func<string, bool, RemoteConfigFile.Result> ReadRemoteConfig { get; init; } = RemoteConfigFile.Read;
+
     /// <summary>The full path of the remote configuration file, whether or not it exists.</summary>
     public string RemoteConfigSource { get; }
 
@@ -109,7 +112,8 @@ public sealed class DesktopAdKit : IAdKit, IDisposable
         _startupDueAt = _world.Time.UnscaledTime + StartupSeconds;
         string path = RemoteConfigSource;
         bool named = _remoteConfigNamed;
-        _startup = Task.Run(() => RemoteConfigFile.Read(path, named));
+        Func<string, bool, RemoteConfigFile.Result> read = ReadRemoteConfig;
+        _startup = Task.Run(() => read(path, named));
     }
 
     /// <inheritdoc/>
@@ -259,7 +263,8 @@ public sealed class DesktopAdKit : IAdKit, IDisposable
         }
         catch (Exception e)
         {
-            result = new RemoteConfigFile.Result(RemoteConfigFile.NoValues, $"remote configuration '{RemoteConfigSource}' could not be read ({e.Message}); using the defaults");
+            // A start-up that fails still ends: the game goes on with the defaults.
+            result = new RemoteConfigFile.Result(RemoteConfigFile.NoValues, $"remote configuration '{RemoteConfigSource}' could not be read ({e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}); using the defaults");
         }
 
         if (result.Warning is not null)

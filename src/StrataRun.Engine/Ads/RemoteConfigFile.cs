@@ -13,6 +13,19 @@ internal static class RemoteConfigFile
     /// </summary>
     public static Result Read(string path, bool named)
     {
+        // Runs as the kit's start-up task: whatever goes wrong ends as the defaults and one warning.
+        try
+        {
+            return ReadFile(path, named);
+        }
+        catch (Exception e)
+        {
+            return new Result(NoValues, $"remote configuration '{path}' cannot be read ({e.GetType().Name}: {OneLine(e.Message)}); using the defaults");
+        }
+    }
+
+    private static Result ReadFile(string path, bool named)
+    {
         if (!File.Exists(path))
         {
             return new Result(NoValues, named ? $"remote configuration '{path}' does not exist; using the defaults" : null);
@@ -39,7 +52,7 @@ internal static class RemoteConfigFile
 
             return new Result(root.GetRawText(), null);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
             return new Result(NoValues, $"remote configuration '{path}' is not valid JSON ({OneLine(e.Message)}); using the defaults");
         }

@@ -65,7 +65,7 @@ public static class PlainJson
         {
             value = JsonSerializer.Deserialize<T>(json, Options);
         }
-        catch (Exception ex) when (ex is JsonException or NotSupportedException or ArgumentException)
+        catch (Exception ex) when (IsBadText(ex))
         {
             error = ex.Message;
             return false;
@@ -96,7 +96,7 @@ public static class PlainJson
         {
             value = element.Deserialize<T>(Options);
         }
-        catch (Exception ex) when (ex is JsonException or NotSupportedException or ArgumentException)
+        catch (Exception ex) when (IsBadText(ex))
         {
             error = ex.Message;
             return false;
@@ -104,6 +104,14 @@ public static class PlainJson
 
         return Accept(ref value, out error);
     }
+
+    /// <summary>
+    /// What reading bad text can throw: JSON errors, a shape the serializer cannot fill, a lone surrogate
+    /// that cannot become UTF-8, and the reader's own decoding errors (a lone surrogate escape), which the
+    /// serializer wraps as JSON errors today; none of them may reach the game.
+    /// </summary>
+    private static bool IsBadText(Exception ex) =>
+        ex is JsonException or NotSupportedException or ArgumentException or InvalidOperationException;
 
     private static bool Accept<T>(ref T? value, out string? error)
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json;
 using StrataRun.Engine;
@@ -173,9 +174,10 @@ public static class OmbrelManager
         {
             document = JsonDocument.Parse(json);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
-            Report($"{source}: not valid JSON ({e.Message.ReplaceLineEndings(" ")}); using the defaults");
+            // ArgumentException: a kit's text holding a lone surrogate cannot even be turned into UTF-8.
+            Report($"{source}: not valid JSON ({OneLine(e.Message)}); using the defaults");
             return config;
         }
 
@@ -188,6 +190,17 @@ public static class OmbrelManager
                 return config;
             }
 
+            // A field name that does not decode (a lone surrogate escape) cannot be told from any other
+            // field: the whole text is refused, as the subsystems' own reader refuses such a record.
+            foreach (JsonProperty field in root.EnumerateObject())
+            {
+                if (!HasReadableName(field, out string? problem))
+                {
+                    Report($"{source}: a field name is not valid text ({problem}); using the defaults");
+                    return config;
+                }
+            }
+
             foreach (JsonProperty field in root.EnumerateObject())
             {
                 Read(config, field, source);
@@ -195,6 +208,21 @@ public static class OmbrelManager
         }
 
         return config;
+    }
+
+    private static bool HasReadableName(JsonProperty field, out string? problem)
+    {
+        try
+        {
+            _ = field.Name;
+            problem = null;
+            return true;
+        }
+        catch (InvalidOperationException e)
+        {
+            problem = OneLine(e.Message);
+            return false;
+        }
     }
 
     private static void Read(OmbrelGameConfig c, JsonProperty field, string source)
@@ -300,7 +328,15 @@ public static class OmbrelManager
         switch (field.Value.ValueKind)
         {
             case JsonValueKind.String:
-                value = field.Value.GetString() ?? value;
+                if (TryGetText(field.Value, out string? text, out string? problem))
+                {
+                    value = text;
+                }
+                else
+                {
+                    Report($"{source}: field '{field.Name}' is not valid text ({problem}); keeping the default settings");
+                }
+
                 return;
             case JsonValueKind.Object:
                 value = field.Value.GetRawText();
@@ -310,6 +346,25 @@ public static class OmbrelManager
                 return;
         }
     }
+
+    // A string with a lone surrogate escape parses as JSON but has no text value.
+    private static bool TryGetText(JsonElement element, [NotNullWhen(true)] out string? text, out string? problem)
+    {
+        try
+        {
+            text = element.GetString() ?? "";
+            problem = null;
+            return true;
+        }
+        catch (InvalidOperationException e)
+        {
+            text = null;
+            problem = OneLine(e.Message);
+            return false;
+        }
+    }
+
+    private static string OneLine(string message) => message.ReplaceLineEndings(" ");
 
     private static void ReportWrongType(JsonProperty field, string source, string expected, string kept)
     {

@@ -15,8 +15,19 @@ public sealed class ChestsManagerData : RemoteData
     /// <summary>Keys in a full set; also the keys an add-keys advert gives and the key icons shown.</summary>
     public int keysToChestGame = 3;
 
-    /// <summary>The reward entries, one per chest of a chest game.</summary>
-    public ChestGenerationData[] chestGenerationData = [];
+    /// <summary>The reward entries, one per chest of a chest game; by default the shipped ones, so a remote text that leaves them out keeps a playable chest game.</summary>
+    public ChestGenerationData[] chestGenerationData =
+    [
+        new() { rewardType = ChestRewardType.Hat, initialWeight = 1, isBest = true },
+        new() { rewardType = ChestRewardType.Money, initialWeight = 10, count = 50 },
+        new() { rewardType = ChestRewardType.Money, initialWeight = 10, count = 50 },
+        new() { rewardType = ChestRewardType.Money, initialWeight = 8, count = 100 },
+        new() { rewardType = ChestRewardType.Money, initialWeight = 8, count = 100 },
+        new() { rewardType = ChestRewardType.Money, initialWeight = 6, count = 150 },
+        new() { rewardType = ChestRewardType.Money, initialWeight = 5, count = 200 },
+        new() { rewardType = ChestRewardType.Money, initialWeight = 3, count = 300 },
+        new() { rewardType = ChestRewardType.Money, initialWeight = 2, count = 500 },
+    ];
 
     /// <summary>The best prize is guaranteed until the player has won it this many times.</summary>
     public int numberOfGuaranteedRewards = 2;

@@ -76,6 +76,9 @@ public sealed class SceneController : Component
     private IEnumerator StartUp()
     {
         yield return _kitReady;
+
+        // Every bad remote value is reported now, before any level reads it.
+        RemoteSettings.ReadAll();
         persistentLevelName = World.Scenes.ActiveScene.Name;
         World.Time.TargetFrameRate = 60;
         if (levelSequence is null)

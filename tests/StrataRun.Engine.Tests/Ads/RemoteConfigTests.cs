@@ -1,3 +1,4 @@
+using System.Text;
 using StrataRun.Engine.Ads;
 using StrataRun.Engine.Diagnostics;
 
@@ -58,6 +59,59 @@ public sealed class RemoteConfigTests
         Assert.DoesNotContain('\n', warning);
     }
 
+    /// <summary>Files a hostile or careless remote side may hand over; true when they are a JSON object to pass on.</summary>
+    public static TheoryData<string, byte[], bool> HostileFiles => new()
+    {
+        { "lone surrogate escape in a value", Utf8("""{"levelSequence":"\ud800"}"""), true },
+        { "lone surrogate escape in a key", Utf8("""{"\udc00":1}"""), true },
+        { "a surrogate encoded on its own, not valid UTF-8", [.. Utf8("{\"levelSequence\":\""), 0xED, 0xA0, 0x80, .. Utf8("\"}")], true },
+        { "huge numbers", Utf8("""{"interStartLevel":1e400,"bannerStartLevel":99999999999999999999999}"""), true },
+        { "nesting deeper than the reader allows", Utf8("{\"x\":" + new string('[', 200) + new string(']', 200) + "}"), false },
+        { "NUL bytes only", [0, 0, 0, 0], false },
+        { "NUL after the object", Utf8("{}\0"), false },
+        { "ten megabytes of filler", Utf8("{\"filler\":\"" + new string('x', 10_000_000) + "\"}"), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileFiles), DisableDiscoveryEnumeration = true)]
+    public void A_hostile_file_ends_start_up_as_its_object_or_as_no_values_and_one_warning(string kind, byte[] file, bool isObject)
+    {
+        using var rig = new AdKitRig();
+        File.WriteAllBytes(rig.Data.File(DesktopAdKit.RemoteConfigFileName), file);
+        rig.Kit.Start(new AdKitSettings());
+        rig.Headless.RunUntil(() => rig.Kit.IsInitialized || Pause());
+
+        if (isObject)
+        {
+            Assert.NotEqual("{}", rig.Kit.RemoteConfigJson);
+            Assert.Empty(rig.Recorder.Warnings);
+        }
+        else
+        {
+            Assert.Equal("{}", rig.Kit.RemoteConfigJson);
+            Assert.Contains("not valid JSON", Assert.Single(rig.Recorder.Warnings));
+        }
+
+        Assert.True(rig.Kit.IsInitialized, kind);
+    }
+
+    [Fact]
+    public void A_start_up_whose_reader_fails_still_ends_with_no_values_and_one_warning()
+    {
+        using var rig = new AdKitRig();
+        using var kit = new DesktopAdKit(rig.Headless.World, rig.Data.Path)
+        {
+            ReadRemoteConfig = (_, _) => throw new InvalidOperationException("Cannot read\nthis text"),
+        };
+        kit.Start(new AdKitSettings());
+        rig.Headless.RunUntil(() => kit.IsInitialized || Pause());
+
+        Assert.Equal("{}", kit.RemoteConfigJson);
+        string warning = Assert.Single(rig.Recorder.Warnings);
+        Assert.Contains(kit.RemoteConfigSource, warning);
+        Assert.Contains("Cannot read this text", warning);
+    }
+
     [Fact]
     public void A_named_file_that_does_not_exist_is_worth_a_warning()
     {
@@ -65,6 +119,15 @@ public sealed class RemoteConfigTests
         rig.Started();
         Assert.Equal("{}", rig.Kit.RemoteConfigJson);
         Assert.Contains("/nonexistent/strata/tuning.json", Assert.Single(rig.Recorder.Warnings));
+    }
+
+    private static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
+
+    // The file is read on another thread, which a big file keeps busy for longer than the frames of a test take.
+    private static bool Pause()
+    {
+        Thread.Sleep(1);
+        return false;
     }
 
     [Fact]

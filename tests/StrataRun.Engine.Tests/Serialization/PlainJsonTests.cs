@@ -211,6 +211,29 @@ public sealed class PlainJsonTests
         Assert.False(string.IsNullOrWhiteSpace(error), kind);
     }
 
+    /// <summary>Escapes that parse as JSON but decode to no text: the reader throws when the string or name is read.</summary>
+    public static TheoryData<string, string> UndecodableTexts => new()
+    {
+        { "lone high surrogate in a value", """{"name":"\ud800"}""" },
+        { "lone low surrogate in a value", """{"name":"a\udc00"}""" },
+        { "reversed pair in a value", """{"name":"\udc00\ud800"}""" },
+        { "lone high surrogate in a name", """{"\ud800":1}""" },
+        { "lone low surrogate in a known name", """{"number\udc00":1}""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UndecodableTexts))]
+    public void Undecodable_escapes_are_refused_with_a_reason_by_both_readers(string kind, string text)
+    {
+        Assert.False(PlainJson.TryDeserialize(text, out Stage? stage, out string? error), kind);
+        Assert.Null(stage);
+        Assert.False(string.IsNullOrWhiteSpace(error), kind);
+
+        using JsonDocument document = JsonDocument.Parse(text);
+        Assert.False(PlainJson.TryDeserialize(document.RootElement, out stage, out error), kind);
+        Assert.False(string.IsNullOrWhiteSpace(error), kind);
+    }
+
     [Theory]
     [InlineData("""{"count":12.0}""")]
     [InlineData("""{"count":1e1}""")]

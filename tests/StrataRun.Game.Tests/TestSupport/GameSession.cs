@@ -19,9 +19,15 @@ internal sealed class GameSession : IDisposable
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "strata-run-tests", Guid.NewGuid().ToString("N"));
     private readonly DesktopAdKit _kit;
 
-    public GameSession(IKeyValueStore? store = null, AdMode ads = AdMode.Watch, bool bot = false, int level = 1)
+    /// <param name="remoteConfig">the text of the data folder's remote configuration file; none when null</param>
+    public GameSession(IKeyValueStore? store = null, AdMode ads = AdMode.Watch, bool bot = false, int level = 1, string? remoteConfig = null)
     {
         Directory.CreateDirectory(_dataDir);
+        if (remoteConfig is not null)
+        {
+            File.WriteAllText(Path.Combine(_dataDir, DesktopAdKit.RemoteConfigFileName), remoteConfig);
+        }
+
         PlayerPrefs.Store = store ?? new MemoryKeyValueStore();
         Headless = new HeadlessWorld();
         if (level != 1)
