@@ -230,6 +230,16 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
     }
 
+    /// <summary>Runs one statement on the store's own connection; tests use it to make SQLite refuse writes.</summary>
+    internal void Execute(string sql)
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            Execute(_connection, sql);
+        }
+    }
+
     private object? Read(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
