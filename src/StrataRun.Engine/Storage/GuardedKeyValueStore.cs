@@ -83,16 +83,6 @@ public sealed class GuardedKeyValueStore : IKeyValueStore
         }
     }
 
-    /// <summary>Tries the kept writes now; true when nothing is left waiting.</summary>
-    public bool Flush()
-    {
-        lock (_gate)
-        {
-            ObjectDisposedException.ThrowIf(_disposed, this);
-            return Problem is null || TryWriteKept();
-        }
-    }
-
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -71,9 +71,14 @@ public sealed class SaveFailureTests : IDisposable
 
         _failing.Failing = true;
         PlayerData.Instance.SetMoney(5);
-        session.Headless.RunFrames(1);
+        session.Headless.RunFrames(70);
         Assert.True(notice.IsShowing);
-        int frames = session.Headless.RunUntil(() => !notice.IsShowing, 1_000);
+
+        // Shown and drawn, between two tries of the waiting saves, the notice costs a frame nothing.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        session.Headless.RunFrames(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        int frames = session.Headless.RunUntil(() => !notice.IsShowing, 1_000) + 170;
         Assert.InRange(frames / 60f, notice.showSeconds - 0.1f, notice.showSeconds + 0.1f);
 
         _failing.Failing = false;
