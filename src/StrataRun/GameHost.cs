@@ -82,7 +82,9 @@ public sealed class GameHost
             throw new StartupException($"cannot use data folder '{dataDir}': {e.Message}");
         }
 
-        using SqliteKeyValueStore store = OpenStore(Path.Combine(dataDir, StoreFileName));
+        // Saves the file refuses wait in memory for a later try; disposing makes a last one and names what is lost.
+        SqliteKeyValueStore file = OpenStore(Path.Combine(dataDir, StoreFileName));
+        using var store = new GuardedKeyValueStore(file, file.FilePath);
         if (_options.DumpPrefs)
         {
             DumpPrefs(store, Console.Out);

@@ -23,6 +23,18 @@ public interface IKeyValueStore : IDisposable
     /// <summary>Removes the key; removing a missing key does nothing.</summary>
     void DeleteKey(string key);
 
+    /// <summary>
+    /// What the key holds and its value as text, the way <see cref="Snapshot"/> shows it (numbers in the
+    /// invariant culture, other bytes as hex); "" when the key is missing. Lets a reader of texts tell a
+    /// missing key from one that holds another kind of value.
+    /// </summary>
+    StoredKind GetStored(string key, out string text)
+    {
+        // Stores that cannot say better only know whether the key is there.
+        text = GetString(key, "");
+        return HasKey(key) ? StoredKind.Text : StoredKind.None;
+    }
+
     /// <summary>Every key with its value as text (numbers in the invariant culture), sorted by key (ordinal).</summary>
     IReadOnlyList<KeyValuePair<string, string>> Snapshot();
 

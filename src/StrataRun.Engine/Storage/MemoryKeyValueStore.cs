@@ -48,6 +48,19 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
         }
     }
 
+    public StoredKind GetStored(string key, out string text)
+    {
+        object? value = Read(key);
+        text = value is null ? "" : ValueText(value);
+        return value switch
+        {
+            null => StoredKind.None,
+            string => StoredKind.Text,
+            int => StoredKind.Integer,
+            _ => StoredKind.Float,
+        };
+    }
+
     public IReadOnlyList<KeyValuePair<string, string>> Snapshot()
     {
         lock (_gate)

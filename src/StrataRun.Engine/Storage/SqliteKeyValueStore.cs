@@ -154,6 +154,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
     }
 
+    public StoredKind GetStored(string key, out string text)
+    {
+        object? value = Read(key);
+        text = ValueText(value);
+        return KindOf(value);
+    }
+
     public IReadOnlyList<KeyValuePair<string, string>> Snapshot()
     {
         var entries = new List<KeyValuePair<string, string>>();
@@ -223,6 +230,16 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
     }
 
+    /// <summary>Runs one statement on the store's own connection; tests use it to make SQLite refuse writes.</summary>
+    internal void Execute(string sql)
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            Execute(_connection, sql);
+        }
+    }
+
     private object? Read(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -276,6 +293,16 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         byte[] { Length: sizeof(float) } bits => BitConverter.ToSingle(bits).ToString("R", CultureInfo.InvariantCulture),
         byte[] bytes => Convert.ToHexString(bytes),
         _ => "",
+    };
+
+    /// <summary>A blob of four bytes is how a NaN float is kept, so it counts as a float, as <see cref="GetFloat"/> reads it.</summary>
+    private static StoredKind KindOf(object? value) => value switch
+    {
+        null => StoredKind.None,
+        string => StoredKind.Text,
+        long => StoredKind.Integer,
+        double or byte[] { Length: sizeof(float) } => StoredKind.Float,
+        _ => StoredKind.Blob,
     };
 
     private SqliteCommand NewCommand(string sql)

@@ -66,6 +66,9 @@ public static class GameScenes
         var fader = new GameObject("Fader");
         FaderOverlay overlay = fader.AddComponent<FaderOverlay>();
 
+        // Kept for the whole run with the loader: retries refused saves and says when saving fails.
+        new GameObject("SaveProblemNotice").AddComponent<SaveProblemNotice>();
+
         var controllerObject = new GameObject("SceneController");
         SceneController controller = controllerObject.AddComponent<SceneController>();
         controller.faderCanvasGroup = overlay;

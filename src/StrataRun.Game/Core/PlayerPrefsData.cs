@@ -29,7 +29,8 @@ public sealed class PlayerPrefsData<T> : IPlayerPrefsData
     public PlayerPrefsData(string key, T defaultValue)
     {
         m_Key = key;
-        m_Value = Read(PlayerPrefs.Store.GetString(key, ""), defaultValue);
+        StoredKind kind = PlayerPrefs.Store.GetStored(key, out string text);
+        m_Value = kind == StoredKind.Text || kind == StoredKind.None ? Read(text, defaultValue) : NotAText(kind, text, defaultValue);
     }
 
     /// <summary>Reads the key through an optional resolver; an empty text gives a newly made T (0 for numbers).</summary>
@@ -37,7 +38,9 @@ public sealed class PlayerPrefsData<T> : IPlayerPrefsData
     {
         m_Key = key;
         m_DataResolver = dataResolver;
-        string text = PlayerPrefs.Store.GetString(key, "");
+        StoredKind kind = PlayerPrefs.Store.GetStored(key, out string text);
+
+        // A value of another kind is offered to the resolver as its text: migrating such values is what it is for.
         if (m_DataResolver is not null && m_DataResolver.Resolve(text, out string resolved))
         {
             if (_isLogEnabled)
@@ -45,10 +48,11 @@ public sealed class PlayerPrefsData<T> : IPlayerPrefsData
                 Log.Info("Resolved from: " + text + " to: " + resolved);
             }
 
-            text = resolved;
+            m_Value = Read(resolved, NewValue());
+            return;
         }
 
-        m_Value = Read(text, NewValue());
+        m_Value = kind == StoredKind.Text || kind == StoredKind.None ? Read(text, NewValue()) : NotAText(kind, text, NewValue());
     }
 
     /// <summary>Called after every save with the saved value.</summary>
@@ -117,6 +121,24 @@ public sealed class PlayerPrefsData<T> : IPlayerPrefsData
 
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
+
+    /// <summary>
+    /// A number or bytes under our key were not written by us: like a damaged text, it is reported
+    /// once and kept aside as text before the next save replaces it.
+    /// </summary>
+    private T NotAText(StoredKind kind, string text, T fallback)
+    {
+        Log.Warning($"stored value of '{m_Key}' is damaged (not a text but {KindName(kind)}); using the default, the value is kept aside");
+        PlayerPrefs.Store.SetAside(m_Key, text);
+        return fallback;
+    }
+
+    private static string KindName(StoredKind kind) => kind switch
+    {
+        StoredKind.Integer => "an integer",
+        StoredKind.Float => "a real number",
+        _ => "bytes",
+    };
 
     private static T NewValue() => typeof(T).IsValueType ? default! : Activator.CreateInstance<T>();
 

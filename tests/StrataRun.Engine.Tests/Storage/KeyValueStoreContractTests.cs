@@ -81,6 +81,24 @@ public abstract class KeyValueStoreContractTests
     }
 
     [Fact]
+    public void The_stored_kind_tells_a_missing_key_from_one_of_another_kind()
+    {
+        using IKeyValueStore store = CreateStore();
+        store.SetString("empty", "");
+        store.SetString("text", "12");
+        store.SetInt("int", -12);
+        store.SetFloat("float", 0.1f);
+        store.SetFloat("nan", float.NaN);
+
+        Assert.Equal((StoredKind.None, ""), Stored(store, "missing"));
+        Assert.Equal((StoredKind.Text, ""), Stored(store, "empty"));
+        Assert.Equal((StoredKind.Text, "12"), Stored(store, "text"));
+        Assert.Equal((StoredKind.Integer, "-12"), Stored(store, "int"));
+        Assert.Equal((StoredKind.Float, "0.1"), Stored(store, "float"));
+        Assert.Equal((StoredKind.Float, "NaN"), Stored(store, "nan"));
+    }
+
+    [Fact]
     public void A_write_replaces_the_value_even_of_another_kind()
     {
         using IKeyValueStore store = CreateStore();
@@ -178,5 +196,11 @@ public abstract class KeyValueStoreContractTests
         Assert.Throws<ObjectDisposedException>(() => store.Snapshot());
         Assert.Throws<ObjectDisposedException>(() => store.SetAside("k", "t"));
         Assert.Throws<ObjectDisposedException>(() => store.SetAsideTexts());
+    }
+
+    protected static (StoredKind Kind, string Text) Stored(IKeyValueStore store, string key)
+    {
+        StoredKind kind = store.GetStored(key, out string text);
+        return (kind, text);
     }
 }

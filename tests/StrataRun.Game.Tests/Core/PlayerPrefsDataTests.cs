@@ -1,4 +1,5 @@
 using System.Globalization;
+using Microsoft.Data.Sqlite;
 using StrataRun.Engine.Diagnostics;
 using StrataRun.Engine.Storage;
 using StrataRun.Game.Core;
@@ -149,6 +150,59 @@ public sealed class PlayerPrefsDataTests : IDisposable
         level.Value = 2;
         level.Save();
         Assert.Contains(new KeyValuePair<string, string>("level", damaged), _store.SetAsideTexts());
+    }
+
+    [Theory]
+    [InlineData("12", "12")]
+    [InlineData("-2.5", "-2.5")]
+    [InlineData("X'00FF10'", "00FF10")]
+    [InlineData("X''", "")]
+    public void A_value_that_is_not_a_text_reads_as_the_default_with_one_warning_and_is_kept_aside(string sql, string kept)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "strata-run-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using SqliteKeyValueStore store = SqliteKeyValueStore.Open(Path.Combine(folder, "prefs.db"));
+            PlayerPrefs.Store = store;
+            using (var connection = new SqliteConnection($"Data Source={Path.Combine(folder, "prefs.db")};Pooling=False"))
+            {
+                connection.Open();
+                using SqliteCommand insert = connection.CreateCommand();
+                insert.CommandText = $"INSERT INTO kv(key, value) VALUES ('level', {sql}), ('other', '{{\"m_Version\":\"\",\"m_Value\":4}}')";
+                insert.ExecuteNonQuery();
+            }
+
+            var level = new PlayerPrefsData<int>("level", 1);
+            Assert.Equal(1, level.Value);
+            string warning = Assert.Single(_log.Warnings);
+            Assert.Contains("'level'", warning, StringComparison.Ordinal);
+            Assert.Equal([new("level", kept)], store.SetAsideTexts());
+            Assert.Equal(4, new PlayerPrefsData<int>("other", 0).Value);
+
+            level.Save();
+            Assert.Equal("""{"m_Version":"","m_Value":1}""", store.GetString("level"));
+            Assert.Equal([new("level", kept)], store.SetAsideTexts());
+        }
+        finally
+        {
+            PlayerPrefs.Store = _store;
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_resolver_is_offered_the_text_form_of_a_value_that_is_not_a_text()
+    {
+        _store.SetInt("old", 17);
+        _store.SetFloat("odd", 0.5f);
+
+        Assert.Equal(17, new PlayerPrefsData<int>("old", new WrapBareNumbers()).Value);
+        Assert.Empty(_log.Warnings);
+
+        // Declined by the resolver, it is a damaged value like any other.
+        Assert.Equal(0, new PlayerPrefsData<int>("odd", new WrapBareNumbers()).Value);
+        Assert.Contains("'odd'", Assert.Single(_log.Warnings), StringComparison.Ordinal);
+        Assert.Equal([new("odd", "0.5")], _store.SetAsideTexts());
     }
 
     [Fact]
