@@ -25,12 +25,42 @@ public sealed class GameHost
     private const float HeadlessFrameSeconds = 1f / 60f;
 
     private readonly ProgramOptions _options;
+    private readonly TextWriter _output;
+    private readonly TextWriter _error;
     private readonly FrameStats _running = new(0);
     private readonly FrameStats _fighting = new(0);
 
-    public GameHost(ProgramOptions options)
+    public GameHost(ProgramOptions options, TextWriter? output = null, TextWriter? error = null)
     {
         _options = options;
+        _output = output ?? Console.Out;
+        _error = error ?? Console.Error;
+    }
+
+    /// <summary>The whole program: reads the arguments, runs, and turns a usage or start-up problem into one line and its exit code.</summary>
+    public static int Start(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        try
+        {
+            ProgramOptions options = ProgramOptions.Parse(args);
+            if (options.Help)
+            {
+                output.WriteLine(ProgramOptions.Usage);
+                return 0;
+            }
+
+            return new GameHost(options, output, error).Run();
+        }
+        catch (UsageException e)
+        {
+            error.WriteLine("strata-run: " + e.Message);
+            return 2;
+        }
+        catch (StartupException e)
+        {
+            error.WriteLine("strata-run: " + e.Message);
+            return 1;
+        }
     }
 
     /// <summary>The default data folder: the user's data folder ($XDG_DATA_HOME on Linux) plus "strata-run".</summary>
@@ -85,7 +115,7 @@ public sealed class GameHost
         using SqliteKeyValueStore store = OpenStore(Path.Combine(dataDir, StoreFileName));
         if (_options.DumpPrefs)
         {
-            DumpPrefs(store, Console.Out);
+            DumpPrefs(store, _output);
             return 0;
         }
 
@@ -93,7 +123,7 @@ public sealed class GameHost
         GameContent content = LoadContent(contentDir);
         if (_options.ListLevels)
         {
-            GameContent.ListLevels(content.LevelSequence, Console.Out);
+            GameContent.ListLevels(content.LevelSequence, _output);
             return 0;
         }
 
@@ -153,12 +183,12 @@ public sealed class GameHost
 
         if (bot is not null)
         {
-            PrintResults(bot, Console.Out);
+            PrintResults(bot, _output);
         }
 
         if (_options.ScreenshotPath is { } shot && world.LastScreenshotSaved != true)
         {
-            Console.Error.WriteLine($"strata-run: could not save the screenshot to '{shot}'");
+            _error.WriteLine($"strata-run: could not save the screenshot to '{shot}'");
             return 1;
         }
 
