@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
@@ -80,6 +81,11 @@ public sealed class GameHost
     {
         if (requested is not null)
         {
+            if (File.Exists(requested))
+            {
+                throw new UsageException($"--content: '{requested}' is a file, not a folder");
+            }
+
             if (!Directory.Exists(requested))
             {
                 throw new UsageException($"--content: folder '{requested}' does not exist");
@@ -102,6 +108,7 @@ public sealed class GameHost
 
     public int Run()
     {
+        CheckPaths();
         string dataDir = Path.GetFullPath(_options.DataDir ?? DefaultDataDir());
         try
         {
@@ -165,34 +172,137 @@ public sealed class GameHost
             // The autopilot lives in the runtime scene, above every level it plays.
             bot = new GameObject("Autopilot", world).AddComponent<Autopilot>();
             bot.levelsToPlay = _options.Levels ?? 0;
-            if (_options.ShotsDir is { } shots)
-            {
-                Directory.CreateDirectory(shots);
-                bot.screenshotFolder = shots;
-            }
+            bot.screenshotFolder = _options.ShotsDir;
             world.PointerSource = bot;
         }
 
         int lastLoadFrame = 0;
         world.Scenes.SceneLoaded += _ => lastLoadFrame = world.Time.FrameCount;
         FrameStats stats = RunFrames(world, backend, bot);
-        if (_options.ReportPath is { } reportPath)
-        {
-            WriteReport(reportPath, stats, backend, lastLoadFrame + FrameStats.WarmupFrames, bot);
-        }
 
+        // The levels come first: a report that cannot be written loses nothing the run printed.
         if (bot is not null)
         {
             PrintResults(bot, _output);
         }
 
+        int code = 0;
+        if (_options.ReportPath is { } reportPath)
+        {
+            try
+            {
+                WriteReport(reportPath, stats, backend, lastLoadFrame + FrameStats.WarmupFrames, bot);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _error.WriteLine($"strata-run: could not write the report to '{reportPath}': {e.Message}");
+                code = 1;
+            }
+        }
+
         if (_options.ScreenshotPath is { } shot && world.LastScreenshotSaved != true)
         {
             _error.WriteLine($"strata-run: could not save the screenshot to '{shot}'");
-            return 1;
+            code = 1;
         }
 
-        return 0;
+        return code;
+    }
+
+    /// <summary>
+    /// Checks every path option against the file system before anything opens, so a bad one costs
+    /// no run. Folders missing on the way to an output are made, as the run would make them anyway.
+    /// </summary>
+    private void CheckPaths()
+    {
+        if (_options.DataDir is { } dataDir)
+        {
+            CheckFolderCanBeMade("--data-dir", dataDir);
+        }
+
+        if (_options.RemoteConfigPath is { } remoteConfig)
+        {
+            CheckNotFolder("--remote-config", remoteConfig);
+        }
+
+        if (_options.ContentDir is { } contentDir)
+        {
+            FindContentDir(contentDir);
+        }
+
+        if (_options.ReportPath is { } report)
+        {
+            CheckFileCanBeWritten("--report", report);
+        }
+
+        if (_options.ScreenshotPath is { } screenshot)
+        {
+            CheckFileCanBeWritten("--screenshot", screenshot);
+        }
+
+        if (_options.ShotsDir is { } shots)
+        {
+            CheckFolderCanBeMade("--shots", shots);
+            try
+            {
+                Directory.CreateDirectory(shots);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new UsageException($"--shots: cannot make the folder '{shots}': {e.Message}");
+            }
+        }
+    }
+
+    private static void CheckFolderCanBeMade(string option, string path)
+    {
+        string full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));
+        if (File.Exists(full))
+        {
+            throw new UsageException($"{option}: '{path}' is a file, not a folder");
+        }
+
+        for (string? folder = Path.GetDirectoryName(full); folder is not null && !Directory.Exists(folder); folder = Path.GetDirectoryName(folder))
+        {
+            if (File.Exists(folder))
+            {
+                throw new UsageException($"{option}: cannot make the folder '{full}': '{folder}' is a file");
+            }
+        }
+    }
+
+    private static void CheckNotFolder(string option, string path)
+    {
+        if (Path.EndsInDirectorySeparator(path) || Directory.Exists(path))
+        {
+            throw new UsageException($"{option}: '{path}' is a folder, not a file");
+        }
+    }
+
+    /// <summary>Makes the file's folder and opens the file for writing without changing it; a file made for the test is removed.</summary>
+    private static void CheckFileCanBeWritten(string option, string path)
+    {
+        CheckNotFolder(option, path);
+        string full = Path.GetFullPath(path);
+        string folder = Path.GetDirectoryName(full) ?? full;
+        CheckFolderCanBeMade(option, folder);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            bool existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write))
+            {
+            }
+
+            if (!existed)
+            {
+                File.Delete(full);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"{option}: cannot write '{path}': {e.Message}");
+        }
     }
 
     /// <summary>Prints every stored key and its text as key&lt;TAB&gt;text, sorted by key.</summary>
@@ -332,8 +442,16 @@ public sealed class GameHost
             Directory.CreateDirectory(folder);
         }
 
-        using var stream = File.Create(path);
-        using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        // Built whole before the file is touched, so a failed write leaves no half report.
+        var text = new ArrayBufferWriter<byte>(16 * 1024);
+        WriteReport(text, stats, backend, steadyFrom, bot);
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write);
+        stream.Write(text.WrittenSpan);
+    }
+
+    private void WriteReport(IBufferWriter<byte> output, FrameStats stats, IPlatformBackend backend, int steadyFrom, Autopilot? bot)
+    {
+        using var json = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
         json.WriteStartObject();
         json.WriteString("version", BuildInfo.Version);
         json.WriteBoolean("headless", backend.IsHeadless);
