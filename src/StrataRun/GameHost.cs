@@ -28,8 +28,8 @@ public sealed class GameHost
     private readonly ProgramOptions _options;
     private readonly TextWriter _output;
     private readonly TextWriter _error;
-    private readonly FrameStats _running = new(0);
-    private readonly FrameStats _fighting = new(0);
+    private readonly FrameStats _running = new(steadyFrom: 0);
+    private readonly FrameStats _fighting = new(steadyFrom: 0);
 
     public GameHost(ProgramOptions options, TextWriter? output = null, TextWriter? error = null)
     {
@@ -176,8 +176,6 @@ public sealed class GameHost
             world.PointerSource = bot;
         }
 
-        int lastLoadFrame = 0;
-        world.Scenes.SceneLoaded += _ => lastLoadFrame = world.Time.FrameCount;
         FrameStats stats = RunFrames(world, backend, bot);
 
         // The levels come first: a report that cannot be written loses nothing the run printed.
@@ -191,7 +189,7 @@ public sealed class GameHost
         {
             try
             {
-                WriteReport(reportPath, stats, backend, lastLoadFrame + FrameStats.WarmupFrames, bot);
+                WriteReport(reportPath, stats, backend, bot);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -384,9 +382,14 @@ public sealed class GameHost
     private FrameStats RunFrames(World world, IPlatformBackend backend, Autopilot? bot)
     {
         int? frames = _options.Frames;
-        var stats = new FrameStats(frames ?? 0);
+        var stats = new FrameStats();
+        bool measure = _options.ReportPath is not null;
         int lastLoad = 0;
-        world.Scenes.SceneLoaded += _ => lastLoad = world.Time.FrameCount;
+        world.Scenes.SceneLoaded += _ =>
+        {
+            lastLoad = world.Time.FrameCount;
+            stats.MarkSteadyFrom(lastLoad + FrameStats.WarmupFrames);
+        };
         long previous = Stopwatch.GetTimestamp();
         float delta = HeadlessFrameSeconds;
         for (int frame = 0; frames is not int limit || frame < limit; frame++)
@@ -412,6 +415,11 @@ public sealed class GameHost
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             world.RunFrame(delta);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            if (!measure)
+            {
+                continue;
+            }
+
             double frameMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             stats.Record(frameMs, world.LastLogicSeconds * 1000.0, allocated);
 
@@ -434,7 +442,7 @@ public sealed class GameHost
         return stats;
     }
 
-    private void WriteReport(string path, FrameStats stats, IPlatformBackend backend, int steadyFrom, Autopilot? bot)
+    private void WriteReport(string path, FrameStats stats, IPlatformBackend backend, Autopilot? bot)
     {
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (folder is not null)
@@ -444,12 +452,12 @@ public sealed class GameHost
 
         // Built whole before the file is touched, so a failed write leaves no half report.
         var text = new ArrayBufferWriter<byte>(16 * 1024);
-        WriteReport(text, stats, backend, steadyFrom, bot);
+        WriteReport(text, stats, backend, bot);
         using var stream = new FileStream(path, FileMode.Create, FileAccess.Write);
         stream.Write(text.WrittenSpan);
     }
 
-    private void WriteReport(IBufferWriter<byte> output, FrameStats stats, IPlatformBackend backend, int steadyFrom, Autopilot? bot)
+    private void WriteReport(IBufferWriter<byte> output, FrameStats stats, IPlatformBackend backend, Autopilot? bot)
     {
         using var json = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
         json.WriteStartObject();
@@ -459,11 +467,11 @@ public sealed class GameHost
         json.WriteNumber("frames", stats.Count);
         WriteSummary(json, "frameTimeMs", stats.FrameTime);
         WriteSummary(json, "logicTimeMs", stats.LogicTime);
-        var allocations = stats.Allocations(steadyFrom);
+        var allocations = stats.Allocations;
         json.WriteStartObject("allocatedBytesPerFrame");
         json.WriteNumber("median", allocations.Median);
         json.WriteNumber("max", allocations.Max);
-        json.WriteNumber("warmupFrames", steadyFrom);
+        json.WriteNumber("warmupFrames", stats.SteadyFrom);
         json.WriteNumber("maxAfterWarmup", allocations.MaxAfterWarmup);
         json.WriteNumber("totalAfterWarmup", allocations.TotalAfterWarmup);
         json.WriteEndObject();
@@ -504,7 +512,7 @@ public sealed class GameHost
         json.WriteStartObject(name);
         json.WriteNumber("frames", stats.Count);
         WriteSummary(json, "logicTimeMs", stats.LogicTime);
-        var allocations = stats.Allocations(0);
+        var allocations = stats.Allocations;
         json.WriteNumber("allocatedBytesMax", allocations.Max);
         json.WriteNumber("allocatedBytesTotal", allocations.TotalAfterWarmup);
         json.WriteEndObject();
