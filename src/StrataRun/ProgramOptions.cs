@@ -20,7 +20,7 @@ public sealed class ProgramOptions
           --report FILE        write a JSON report of the run at exit (frame and logic time, bytes allocated per frame)
           --dump-prefs         print every stored key and its text as key<TAB>text, sorted by key, and exit
           --list-levels        print the level catalogue (number, pack, location, scene) and exit
-          --scene NAME         start one level scene on its own, without the loader (for development)
+          --scene NAME         start one level scene on its own, without the loader (for development; letters, digits, _ and -)
           --preview            with --scene: fly the camera along the level's path instead of playing
           --unpaced            in a window: draw frames as fast as they come instead of 60 a second (to measure frame cost)
           --bot                the autopilot plays, through the same touches a finger makes (adverts default to watch)
