@@ -412,14 +412,14 @@ public sealed class GameHost
 
             previous = start;
             AutopilotPhase phase = bot is null ? AutopilotPhase.Other : Autopilot.Phase;
-            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            long allocatedBefore = measure ? GC.GetAllocatedBytesForCurrentThread() : 0;
             world.RunFrame(delta);
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             if (!measure)
             {
                 continue;
             }
 
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             double frameMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             stats.Record(frameMs, world.LastLogicSeconds * 1000.0, allocated);
 
