@@ -1,93 +1,142 @@
 namespace StrataRun;
 
-/// <summary>Per-frame timings and allocations of a run, kept in arrays that grow only between frames.</summary>
+/// <summary>
+/// Per-frame timings and allocations of a run, in the same few kilobytes however long it runs:
+/// medians and p99s come from log-spaced histograms (within about half a percent), maxima and
+/// totals are exact.
+/// </summary>
 public sealed class FrameStats
 {
     /// <summary>Frames after the start, and after the last scene load, that warm caches and the JIT; they are left out of the steady figures.</summary>
     public const int WarmupFrames = 120;
 
-    private double[] _frameMs;
-    private double[] _logicMs;
-    private long[] _allocated;
+    private readonly Histogram _frameMs = new(lowest: 1e-4, highest: 1e6);
+    private readonly Histogram _logicMs = new(lowest: 1e-4, highest: 1e6);
+    private readonly Histogram _allocated = new(lowest: 1, highest: 1e12);
+    private long _allocatedMax;
+    private long _steadyMax;
+    private long _steadyTotal;
 
-    public FrameStats(int expectedFrames)
+    /// <param name="steadyFrom">The first frame (0-based) of the steady allocation figures, until <see cref="MarkSteadyFrom"/> moves it.</param>
+    public FrameStats(int steadyFrom = WarmupFrames)
     {
-        int capacity = Math.Max(expectedFrames, 1024);
-        _frameMs = new double[capacity];
-        _logicMs = new double[capacity];
-        _allocated = new long[capacity];
+        SteadyFrom = Math.Max(0, steadyFrom);
     }
 
     public int Count { get; private set; }
 
-    public void Record(double frameMs, double logicMs, long allocatedBytes)
-    {
-        if (Count == _frameMs.Length)
-        {
-            Array.Resize(ref _frameMs, Count * 2);
-            Array.Resize(ref _logicMs, Count * 2);
-            Array.Resize(ref _allocated, Count * 2);
-        }
+    /// <summary>The first frame (0-based) counted in <see cref="Allocations"/>' figures after warm-up.</summary>
+    public int SteadyFrom { get; private set; }
 
-        _frameMs[Count] = frameMs;
-        _logicMs[Count] = logicMs;
-        _allocated[Count] = allocatedBytes;
-        Count++;
-    }
+    public Summary FrameTime => _frameMs.Summarise();
 
-    public Summary FrameTime => Summarise(_frameMs.AsSpan(0, Count));
-
-    public Summary LogicTime => Summarise(_logicMs.AsSpan(0, Count));
+    public Summary LogicTime => _logicMs.Summarise();
 
     /// <summary>
     /// Bytes allocated per frame: median and max over the run, and max and total from frame
-    /// <paramref name="steadyFrom"/> on (0-based), once the level runs and caches are warm.
+    /// <see cref="SteadyFrom"/> on, once the level runs and caches are warm.
     /// </summary>
-    public (double Median, long Max, long MaxAfterWarmup, long TotalAfterWarmup) Allocations(int steadyFrom)
+    public (double Median, long Max, long MaxAfterWarmup, long TotalAfterWarmup) Allocations =>
+        Count == 0 ? default : (_allocated.Quantile(0.5), _allocatedMax, _steadyMax, _steadyTotal);
+
+    /// <summary>
+    /// Starts the steady figures again from <paramref name="frame"/> (0-based), as a scene load does.
+    /// Only the figures from here on are kept, so a frame already recorded cannot be counted again.
+    /// </summary>
+    public void MarkSteadyFrom(int frame)
     {
-        if (Count == 0)
-        {
-            return (0, 0, 0, 0);
-        }
-
-        long[] sorted = _allocated.AsSpan(0, Count).ToArray();
-        Array.Sort(sorted);
-        long max = sorted[^1];
-        long maxAfter = 0;
-        long totalAfter = 0;
-        for (int i = Math.Max(0, steadyFrom); i < Count; i++)
-        {
-            maxAfter = Math.Max(maxAfter, _allocated[i]);
-            totalAfter += _allocated[i];
-        }
-
-        return (Median(sorted), max, maxAfter, totalAfter);
+        SteadyFrom = Math.Max(frame, Count);
+        _steadyMax = 0;
+        _steadyTotal = 0;
     }
 
-    private static Summary Summarise(ReadOnlySpan<double> values)
+    public void Record(double frameMs, double logicMs, long allocatedBytes)
     {
-        if (values.IsEmpty)
+        _frameMs.Add(frameMs);
+        _logicMs.Add(logicMs);
+        _allocated.Add(allocatedBytes);
+        _allocatedMax = Count == 0 ? allocatedBytes : Math.Max(_allocatedMax, allocatedBytes);
+        if (Count >= SteadyFrom)
         {
-            return default;
+            _steadyMax = Math.Max(_steadyMax, allocatedBytes);
+            _steadyTotal += allocatedBytes;
         }
 
-        double[] sorted = values.ToArray();
-        Array.Sort(sorted);
-        return new Summary(Median(sorted), Percentile(sorted, 0.99), sorted[^1]);
-    }
-
-    private static double Median(double[] sorted) => Percentile(sorted, 0.5);
-
-    private static double Median(long[] sorted) =>
-        sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2.0;
-
-    private static double Percentile(double[] sorted, double p)
-    {
-        double rank = p * (sorted.Length - 1);
-        int low = (int)Math.Floor(rank);
-        int high = (int)Math.Ceiling(rank);
-        return sorted[low] + ((sorted[high] - sorted[low]) * (rank - low));
+        Count++;
     }
 
     public readonly record struct Summary(double Median, double P99, double Max);
+
+    /// <summary>Counts per bin of 1% width between two bounds, plus a bin for zero; values outside the bounds go to the end bins.</summary>
+    private sealed class Histogram
+    {
+        private const double Ratio = 1.01;
+        private static readonly double LogRatio = Math.Log(Ratio);
+
+        private readonly double _lowest;
+        private readonly int[] _bins;
+        private int _zeros;
+        private int _count;
+        private double _minPositive = double.MaxValue;
+        private double _max;
+
+        public Histogram(double lowest, double highest)
+        {
+            _lowest = lowest;
+            _bins = new int[(int)Math.Ceiling(Math.Log(highest / lowest) / LogRatio) + 1];
+        }
+
+        public void Add(double value)
+        {
+            _max = _count == 0 ? value : Math.Max(_max, value);
+            _count++;
+            if (!(value > 0))
+            {
+                _zeros++;
+                return;
+            }
+
+            _minPositive = Math.Min(_minPositive, value);
+            _bins[Math.Clamp((int)(Math.Log(value / _lowest) / LogRatio), 0, _bins.Length - 1)]++;
+        }
+
+        public Summary Summarise() => _count == 0 ? default : new Summary(Quantile(0.5), Quantile(0.99), _max);
+
+        /// <summary>The p-quantile as the sorted values would give it: between the two frames of rank p × (count - 1).</summary>
+        public double Quantile(double p)
+        {
+            if (_count == 0)
+            {
+                return 0;
+            }
+
+            double rank = p * (_count - 1);
+            int low = (int)Math.Floor(rank);
+            double lowValue = ValueAt(low);
+            double highValue = ValueAt((int)Math.Ceiling(rank));
+            return lowValue + ((highValue - lowValue) * (rank - low));
+        }
+
+        /// <summary>The value of the frame of the given rank (0-based, smallest first): its bin's middle, kept within what was seen.</summary>
+        private double ValueAt(int rank)
+        {
+            int seen = _zeros;
+            if (rank < seen)
+            {
+                return 0;
+            }
+
+            for (int i = 0; i < _bins.Length; i++)
+            {
+                seen += _bins[i];
+                if (rank < seen)
+                {
+                    double middle = _lowest * Math.Pow(Ratio, i + 0.5);
+                    return Math.Clamp(middle, _minPositive, _max);
+                }
+            }
+
+            return _max;
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
@@ -25,12 +26,42 @@ public sealed class GameHost
     private const float HeadlessFrameSeconds = 1f / 60f;
 
     private readonly ProgramOptions _options;
-    private readonly FrameStats _running = new(0);
-    private readonly FrameStats _fighting = new(0);
+    private readonly TextWriter _output;
+    private readonly TextWriter _error;
+    private readonly FrameStats _running = new(steadyFrom: 0);
+    private readonly FrameStats _fighting = new(steadyFrom: 0);
 
-    public GameHost(ProgramOptions options)
+    public GameHost(ProgramOptions options, TextWriter? output = null, TextWriter? error = null)
     {
         _options = options;
+        _output = output ?? Console.Out;
+        _error = error ?? Console.Error;
+    }
+
+    /// <summary>The whole program: reads the arguments, runs, and turns a usage or start-up problem into one line and its exit code.</summary>
+    public static int Start(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        try
+        {
+            ProgramOptions options = ProgramOptions.Parse(args);
+            if (options.Help)
+            {
+                output.WriteLine(ProgramOptions.Usage);
+                return 0;
+            }
+
+            return new GameHost(options, output, error).Run();
+        }
+        catch (UsageException e)
+        {
+            error.WriteLine("strata-run: " + e.Message);
+            return 2;
+        }
+        catch (StartupException e)
+        {
+            error.WriteLine("strata-run: " + e.Message);
+            return 1;
+        }
     }
 
     /// <summary>The default data folder: the user's data folder ($XDG_DATA_HOME on Linux) plus "strata-run".</summary>
@@ -50,6 +81,11 @@ public sealed class GameHost
     {
         if (requested is not null)
         {
+            if (File.Exists(requested))
+            {
+                throw new UsageException($"--content: '{requested}' is a file, not a folder");
+            }
+
             if (!Directory.Exists(requested))
             {
                 throw new UsageException($"--content: folder '{requested}' does not exist");
@@ -72,6 +108,7 @@ public sealed class GameHost
 
     public int Run()
     {
+        CheckPaths();
         string dataDir = Path.GetFullPath(_options.DataDir ?? DefaultDataDir());
         try
         {
@@ -87,7 +124,7 @@ public sealed class GameHost
         using var store = new GuardedKeyValueStore(file, file.FilePath);
         if (_options.DumpPrefs)
         {
-            DumpPrefs(store, Console.Out);
+            DumpPrefs(store, _output);
             return 0;
         }
 
@@ -95,7 +132,7 @@ public sealed class GameHost
         GameContent content = LoadContent(contentDir);
         if (_options.ListLevels)
         {
-            GameContent.ListLevels(content.LevelSequence, Console.Out);
+            GameContent.ListLevels(content.LevelSequence, _output);
             return 0;
         }
 
@@ -137,34 +174,135 @@ public sealed class GameHost
             // The autopilot lives in the runtime scene, above every level it plays.
             bot = new GameObject("Autopilot", world).AddComponent<Autopilot>();
             bot.levelsToPlay = _options.Levels ?? 0;
-            if (_options.ShotsDir is { } shots)
-            {
-                Directory.CreateDirectory(shots);
-                bot.screenshotFolder = shots;
-            }
+            bot.screenshotFolder = _options.ShotsDir;
             world.PointerSource = bot;
         }
 
-        int lastLoadFrame = 0;
-        world.Scenes.SceneLoaded += _ => lastLoadFrame = world.Time.FrameCount;
         FrameStats stats = RunFrames(world, backend, bot);
-        if (_options.ReportPath is { } reportPath)
-        {
-            WriteReport(reportPath, stats, backend, lastLoadFrame + FrameStats.WarmupFrames, bot);
-        }
 
+        // The levels come first: a report that cannot be written loses nothing the run printed.
         if (bot is not null)
         {
-            PrintResults(bot, Console.Out);
+            PrintResults(bot, _output);
+        }
+
+        int code = 0;
+        if (_options.ReportPath is { } reportPath)
+        {
+            try
+            {
+                WriteReport(reportPath, stats, backend, bot);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _error.WriteLine($"strata-run: could not write the report to '{reportPath}': {e.Message}");
+                code = 1;
+            }
         }
 
         if (_options.ScreenshotPath is { } shot && world.LastScreenshotSaved != true)
         {
-            Console.Error.WriteLine($"strata-run: could not save the screenshot to '{shot}'");
-            return 1;
+            _error.WriteLine($"strata-run: could not save the screenshot to '{shot}'");
+            code = 1;
         }
 
-        return 0;
+        return code;
+    }
+
+    /// <summary>
+    /// Checks every path option against the file system before anything opens, so a bad one costs
+    /// no run. Folders missing on the way to an output are made, as the run would make them anyway.
+    /// </summary>
+    private void CheckPaths()
+    {
+        if (_options.DataDir is { } dataDir)
+        {
+            CheckFolderCanBeMade("--data-dir", dataDir);
+        }
+
+        if (_options.RemoteConfigPath is { } remoteConfig)
+        {
+            CheckNotFolder("--remote-config", remoteConfig);
+        }
+
+        if (_options.ContentDir is { } contentDir)
+        {
+            FindContentDir(contentDir);
+        }
+
+        if (_options.ReportPath is { } report)
+        {
+            CheckFileCanBeWritten("--report", report);
+        }
+
+        if (_options.ScreenshotPath is { } screenshot)
+        {
+            CheckFileCanBeWritten("--screenshot", screenshot);
+        }
+
+        if (_options.ShotsDir is { } shots)
+        {
+            CheckFolderCanBeMade("--shots", shots);
+            try
+            {
+                Directory.CreateDirectory(shots);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new UsageException($"--shots: cannot make the folder '{shots}': {e.Message}");
+            }
+        }
+    }
+
+    private static void CheckFolderCanBeMade(string option, string path)
+    {
+        string full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));
+        if (File.Exists(full))
+        {
+            throw new UsageException($"{option}: '{path}' is a file, not a folder");
+        }
+
+        for (string? folder = Path.GetDirectoryName(full); folder is not null && !Directory.Exists(folder); folder = Path.GetDirectoryName(folder))
+        {
+            if (File.Exists(folder))
+            {
+                throw new UsageException($"{option}: cannot make the folder '{full}': '{folder}' is a file");
+            }
+        }
+    }
+
+    private static void CheckNotFolder(string option, string path)
+    {
+        if (Path.EndsInDirectorySeparator(path) || Directory.Exists(path))
+        {
+            throw new UsageException($"{option}: '{path}' is a folder, not a file");
+        }
+    }
+
+    /// <summary>Makes the file's folder and opens the file for writing without changing it; a file made for the test is removed.</summary>
+    private static void CheckFileCanBeWritten(string option, string path)
+    {
+        CheckNotFolder(option, path);
+        string full = Path.GetFullPath(path);
+        string folder = Path.GetDirectoryName(full) ?? full;
+        CheckFolderCanBeMade(option, folder);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            bool existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write))
+            {
+            }
+
+            if (!existed)
+            {
+                File.Delete(full);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"{option}: cannot write '{path}': {e.Message}");
+        }
     }
 
     /// <summary>Prints every stored key and its text as key&lt;TAB&gt;text, sorted by key.</summary>
@@ -246,9 +384,14 @@ public sealed class GameHost
     private FrameStats RunFrames(World world, IPlatformBackend backend, Autopilot? bot)
     {
         int? frames = _options.Frames;
-        var stats = new FrameStats(frames ?? 0);
+        var stats = new FrameStats();
+        bool measure = _options.ReportPath is not null;
         int lastLoad = 0;
-        world.Scenes.SceneLoaded += _ => lastLoad = world.Time.FrameCount;
+        world.Scenes.SceneLoaded += _ =>
+        {
+            lastLoad = world.Time.FrameCount;
+            stats.MarkSteadyFrom(lastLoad + FrameStats.WarmupFrames);
+        };
         long previous = Stopwatch.GetTimestamp();
         float delta = HeadlessFrameSeconds;
         for (int frame = 0; frames is not int limit || frame < limit; frame++)
@@ -271,8 +414,13 @@ public sealed class GameHost
 
             previous = start;
             AutopilotPhase phase = bot is null ? AutopilotPhase.Other : Autopilot.Phase;
-            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            long allocatedBefore = measure ? GC.GetAllocatedBytesForCurrentThread() : 0;
             world.RunFrame(delta);
+            if (!measure)
+            {
+                continue;
+            }
+
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             double frameMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             stats.Record(frameMs, world.LastLogicSeconds * 1000.0, allocated);
@@ -296,7 +444,7 @@ public sealed class GameHost
         return stats;
     }
 
-    private void WriteReport(string path, FrameStats stats, IPlatformBackend backend, int steadyFrom, Autopilot? bot)
+    private void WriteReport(string path, FrameStats stats, IPlatformBackend backend, Autopilot? bot)
     {
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (folder is not null)
@@ -304,8 +452,16 @@ public sealed class GameHost
             Directory.CreateDirectory(folder);
         }
 
-        using var stream = File.Create(path);
-        using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        // Built whole before the file is touched, so a failed write leaves no half report.
+        var text = new ArrayBufferWriter<byte>(16 * 1024);
+        WriteReport(text, stats, backend, bot);
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write);
+        stream.Write(text.WrittenSpan);
+    }
+
+    private void WriteReport(IBufferWriter<byte> output, FrameStats stats, IPlatformBackend backend, Autopilot? bot)
+    {
+        using var json = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
         json.WriteStartObject();
         json.WriteString("version", BuildInfo.Version);
         json.WriteBoolean("headless", backend.IsHeadless);
@@ -313,11 +469,11 @@ public sealed class GameHost
         json.WriteNumber("frames", stats.Count);
         WriteSummary(json, "frameTimeMs", stats.FrameTime);
         WriteSummary(json, "logicTimeMs", stats.LogicTime);
-        var allocations = stats.Allocations(steadyFrom);
+        var allocations = stats.Allocations;
         json.WriteStartObject("allocatedBytesPerFrame");
         json.WriteNumber("median", allocations.Median);
         json.WriteNumber("max", allocations.Max);
-        json.WriteNumber("warmupFrames", steadyFrom);
+        json.WriteNumber("warmupFrames", stats.SteadyFrom);
         json.WriteNumber("maxAfterWarmup", allocations.MaxAfterWarmup);
         json.WriteNumber("totalAfterWarmup", allocations.TotalAfterWarmup);
         json.WriteEndObject();
@@ -358,7 +514,7 @@ public sealed class GameHost
         json.WriteStartObject(name);
         json.WriteNumber("frames", stats.Count);
         WriteSummary(json, "logicTimeMs", stats.LogicTime);
-        var allocations = stats.Allocations(0);
+        var allocations = stats.Allocations;
         json.WriteNumber("allocatedBytesMax", allocations.Max);
         json.WriteNumber("allocatedBytesTotal", allocations.TotalAfterWarmup);
         json.WriteEndObject();

@@ -20,7 +20,7 @@ public sealed class ProgramOptions
           --report FILE        write a JSON report of the run at exit (frame and logic time, bytes allocated per frame)
           --dump-prefs         print every stored key and its text as key<TAB>text, sorted by key, and exit
           --list-levels        print the level catalogue (number, pack, location, scene) and exit
-          --scene NAME         start one level scene on its own, without the loader (for development)
+          --scene NAME         start one level scene on its own, without the loader (for development; letters, digits, _ and -)
           --preview            with --scene: fly the camera along the level's path instead of playing
           --unpaced            in a window: draw frames as fast as they come instead of 60 a second (to measure frame cost)
           --bot                the autopilot plays, through the same touches a finger makes (adverts default to watch)
@@ -90,10 +90,10 @@ public sealed class ProgramOptions
             switch (arg)
             {
                 case "--data-dir":
-                    options.DataDir = Value();
+                    options.DataDir = PathText(arg, Value());
                     break;
                 case "--content":
-                    options.ContentDir = Value();
+                    options.ContentDir = PathText(arg, Value());
                     break;
                 case "--headless":
                     options.Headless = true;
@@ -108,16 +108,16 @@ public sealed class ProgramOptions
                     (options.Width, options.Height) = Size(Value());
                     break;
                 case "--screenshot":
-                    options.ScreenshotPath = Value();
+                    options.ScreenshotPath = PathText(arg, Value());
                     break;
                 case "--report":
-                    options.ReportPath = Value();
+                    options.ReportPath = PathText(arg, Value());
                     break;
                 case "--dump-prefs":
                     options.DumpPrefs = true;
                     break;
                 case "--remote-config":
-                    options.RemoteConfigPath = Value();
+                    options.RemoteConfigPath = PathText(arg, Value());
                     break;
                 case "--ads":
                     options.AdsMode = Value() switch
@@ -132,7 +132,7 @@ public sealed class ProgramOptions
                     options.ListLevels = true;
                     break;
                 case "--scene":
-                    options.SceneName = Value();
+                    options.SceneName = PlainName(arg, Value());
                     break;
                 case "--preview":
                     options.Preview = true;
@@ -147,7 +147,7 @@ public sealed class ProgramOptions
                     options.Levels = PositiveInt(arg, Value());
                     break;
                 case "--shots":
-                    options.ShotsDir = Value();
+                    options.ShotsDir = PathText(arg, Value());
                     break;
                 case "--help":
                 case "-h":
@@ -184,6 +184,39 @@ public sealed class ProgramOptions
         }
 
         return options;
+    }
+
+    /// <summary>A path as text: what the file system cannot take at all is refused here, the rest when the program starts.</summary>
+    private static string PathText(string option, string text)
+    {
+        if (text.Length == 0)
+        {
+            throw new UsageException($"{option} needs a path, not an empty text");
+        }
+
+        if (text.Contains('\0', StringComparison.Ordinal))
+        {
+            throw new UsageException($"{option}: the path holds a NUL character");
+        }
+
+        return text;
+    }
+
+    /// <summary>Scene names become file names, so only plain ones are taken.</summary>
+    private static string PlainName(string option, string text)
+    {
+        bool plain = text.Length > 0;
+        foreach (char c in text)
+        {
+            plain &= char.IsAsciiLetterOrDigit(c) || c is '_' or '-';
+        }
+
+        if (!plain)
+        {
+            throw new UsageException($"{option} expects a plain name (ASCII letters, digits, '_' and '-'), not '{text}'");
+        }
+
+        return text;
     }
 
     private static int PositiveInt(string option, string text)

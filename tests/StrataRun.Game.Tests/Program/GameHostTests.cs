@@ -23,7 +23,8 @@ public sealed class GameHostTests : IDisposable
     [Fact]
     public void A_headless_run_plays_the_loader_and_reports_its_frames()
     {
-        string report = Path.Combine(_dir, "report.json");
+        // A missing folder for the report is made.
+        string report = Path.Combine(_dir, "reports", "today", "report.json");
         int code = Run("--headless", "--frames", "400", "--seed", "5", "--data-dir", _dir, "--report", report);
 
         Assert.Equal(0, code);
@@ -67,6 +68,72 @@ public sealed class GameHostTests : IDisposable
         Assert.Single(_log.Warnings);
         using SqliteKeyValueStore fresh = SqliteKeyValueStore.Open(store);
         Assert.Empty(fresh.Snapshot());
+    }
+
+    [Theory]
+    [InlineData("--report", "")]
+    [InlineData("--report", "{dir}")]
+    [InlineData("--report", "{dir}/later/")]
+    [InlineData("--report", "{file}/report.json")]
+    [InlineData("--report", "{file}/deeper/report.json")]
+    [InlineData("--report", "report{nul}.json")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", "{file}")]
+    [InlineData("--data-dir", "{file}/sub")]
+    [InlineData("--remote-config", "")]
+    [InlineData("--remote-config", "{dir}")]
+    [InlineData("--content", "")]
+    [InlineData("--content", "{file}")]
+    [InlineData("--content", "{dir}/missing")]
+    [InlineData("--screenshot", "{dir}")]
+    [InlineData("--screenshot", "{file}/shot.png")]
+    [InlineData("--shots", "{file}")]
+    [InlineData("--shots", "{file}/pictures")]
+    [InlineData("--scene", "../Level_01")]
+    public void A_bad_path_or_scene_stops_the_program_before_it_runs_with_one_line(string option, string value)
+    {
+        string file = Path.Combine(_dir, "a-file");
+        File.WriteAllText(file, "x");
+        string data = Path.Combine(_dir, "data");
+        value = value.Replace("{dir}", _dir, StringComparison.Ordinal)
+            .Replace("{file}", file, StringComparison.Ordinal)
+            .Replace("{nul}", "\0", StringComparison.Ordinal);
+        var args = new List<string> { "--frames", "3", option, value };
+        if (option != "--data-dir")
+        {
+            args.AddRange(new[] { "--data-dir", data });
+        }
+
+        // Pictures need a window; every other case runs headless.
+        args.Add(option switch { "--shots" => "--bot", "--screenshot" => "--unpaced", _ => "--headless" });
+
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = GameHost.Start(args, output, error);
+
+        Assert.Equal(2, code);
+        string line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("strata-run: " + option, line, StringComparison.Ordinal);
+        Assert.Equal("", output.ToString());
+        Assert.False(File.Exists(Path.Combine(data, GameHost.StoreFileName)), "the game started");
+        Assert.Equal("x", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void A_report_that_cannot_be_written_at_the_end_is_one_line_after_the_levels()
+    {
+        // A device that takes the file open but refuses every write: the check at start passes, the write at the end fails.
+        const string full = "/dev/full";
+        Assert.True(File.Exists(full), "the test needs Linux's /dev/full");
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        int code = GameHost.Start(new[] { "--headless", "--bot", "--levels", "1", "--data-dir", _dir, "--report", full }, output, error);
+
+        Assert.Equal(1, code);
+        Assert.StartsWith("level 1 (Level_01): won", output.ToString(), StringComparison.Ordinal);
+        string line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("strata-run: could not write the report to '/dev/full'", line, StringComparison.Ordinal);
     }
 
     private static int Run(params string[] args) => new GameHost(ProgramOptions.Parse(args)).Run();

@@ -47,8 +47,22 @@ public sealed class ProgramOptionsTests
     [InlineData("--levels", "5", "--levels needs --bot")]
     [InlineData("--levels", "0", "--levels expects a whole number above 0, not '0'")]
     [InlineData("--shots", "pictures", "--shots needs --bot")]
+    [InlineData("--data-dir", "", "--data-dir needs a path, not an empty text")]
+    [InlineData("--remote-config", "", "--remote-config needs a path, not an empty text")]
+    [InlineData("--content", "", "--content needs a path, not an empty text")]
+    [InlineData("--report", "", "--report needs a path, not an empty text")]
+    [InlineData("--screenshot", "", "--screenshot needs a path, not an empty text")]
+    [InlineData("--shots", "", "--shots needs a path, not an empty text")]
+    [InlineData("--report", "r{nul}.json", "--report: the path holds a NUL character")]
+    [InlineData("--data-dir", "{nul}", "--data-dir: the path holds a NUL character")]
+    [InlineData("--scene", "", "--scene expects a plain name (ASCII letters, digits, '_' and '-'), not ''")]
+    [InlineData("--scene", "../Level_01", "--scene expects a plain name (ASCII letters, digits, '_' and '-'), not '../Level_01'")]
+    [InlineData("--scene", "Level 01", "--scene expects a plain name (ASCII letters, digits, '_' and '-'), not 'Level 01'")]
+    [InlineData("--scene", "Niveau_é", "--scene expects a plain name (ASCII letters, digits, '_' and '-'), not 'Niveau_é'")]
+    [InlineData("--scene", "/abs", "--scene expects a plain name (ASCII letters, digits, '_' and '-'), not '/abs'")]
     public void A_bad_option_or_value_is_one_clear_line(string option, string? value, string message)
     {
+        value = value?.Replace("{nul}", "\0", StringComparison.Ordinal);
         string[] args = value is null ? new[] { option } : new[] { option, value };
         UsageException error = Assert.Throws<UsageException>(() => ProgramOptions.Parse(args));
         Assert.Equal(message, error.Message);
@@ -71,6 +85,15 @@ public sealed class ProgramOptionsTests
         Assert.Equal(3, options.Levels);
         Assert.True(options.Unpaced);
         Assert.Equal("p", options.ShotsDir);
+    }
+
+    [Theory]
+    [InlineData("Level_03")]
+    [InlineData("boss-2")]
+    [InlineData("A")]
+    public void A_plain_scene_name_is_taken(string name)
+    {
+        Assert.Equal(name, ProgramOptions.Parse(new[] { "--scene", name }).SceneName);
     }
 
     [Fact]
