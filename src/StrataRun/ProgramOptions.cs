@@ -1,4 +1,5 @@
 using System.Globalization;
+using StrataRun.Game.Core;
 
 namespace StrataRun;
 
@@ -205,15 +206,9 @@ public sealed class ProgramOptions
     /// <summary>Scene names become file names, so only plain ones are taken.</summary>
     private static string PlainName(string option, string text)
     {
-        bool plain = text.Length > 0;
-        foreach (char c in text)
+        if (ContentLimits.SceneNameProblem(text) is { } problem)
         {
-            plain &= char.IsAsciiLetterOrDigit(c) || c is '_' or '-';
-        }
-
-        if (!plain)
-        {
-            throw new UsageException($"{option} expects a plain name (ASCII letters, digits, '_' and '-'), not '{text}'");
+            throw new UsageException($"{option}: {problem}");
         }
 
         return text;

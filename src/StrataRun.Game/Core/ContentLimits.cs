@@ -9,7 +9,7 @@ namespace StrataRun.Game.Core;
 /// memory. The shipped levels stay within about 600 m of their start, have paths of at most 600 m
 /// and lists of at most 55 entries.
 /// </summary>
-internal static class ContentLimits
+public static class ContentLimits
 {
     /// <summary>Entries of any one list: pieces, anchors, features, scenery, slots, levels.</summary>
     public const int MaxEntries = 1000;

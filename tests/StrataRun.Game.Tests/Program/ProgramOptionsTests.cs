@@ -55,11 +55,11 @@ public sealed class ProgramOptionsTests
     [InlineData("--shots", "", "--shots needs a path, not an empty text")]
     [InlineData("--report", "r{nul}.json", "--report: the path holds a NUL character")]
     [InlineData("--data-dir", "{nul}", "--data-dir: the path holds a NUL character")]
-    [InlineData("--scene", "", "--scene expects a plain name (ASCII letters, digits, '_' and '-'), not ''")]
-    [InlineData("--scene", "../Level_01", "--scene expects a plain name (ASCII letters, digits, '_' and '-'), not '../Level_01'")]
-    [InlineData("--scene", "Level 01", "--scene expects a plain name (ASCII letters, digits, '_' and '-'), not 'Level 01'")]
-    [InlineData("--scene", "Niveau_é", "--scene expects a plain name (ASCII letters, digits, '_' and '-'), not 'Niveau_é'")]
-    [InlineData("--scene", "/abs", "--scene expects a plain name (ASCII letters, digits, '_' and '-'), not '/abs'")]
+    [InlineData("--scene", "", "--scene: the scene name is empty")]
+    [InlineData("--scene", "../Level_01", "--scene: '../Level_01' is not a plain name (ASCII letters, digits, '_' and '-')")]
+    [InlineData("--scene", "Level 01", "--scene: 'Level 01' is not a plain name (ASCII letters, digits, '_' and '-')")]
+    [InlineData("--scene", "Niveau_é", "--scene: 'Niveau_é' is not a plain name (ASCII letters, digits, '_' and '-')")]
+    [InlineData("--scene", "/abs", "--scene: '/abs' is not a plain name (ASCII letters, digits, '_' and '-')")]
     public void A_bad_option_or_value_is_one_clear_line(string option, string? value, string message)
     {
         value = value?.Replace("{nul}", "\0", StringComparison.Ordinal);
