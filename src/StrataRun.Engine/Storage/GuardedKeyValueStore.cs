@@ -264,7 +264,8 @@ public sealed class GuardedKeyValueStore : IKeyValueStore
             if (Problem is not null && !TryWriteKept())
             {
                 int count = _kept.Count + _keptAside.Count;
-                Log.Warning(string.Create(
+                // The player was warned when saving stopped; this is the reckoning, not a second warning.
+                Log.Info(string.Create(
                     CultureInfo.InvariantCulture,
                     $"{count} {(count == 1 ? "value" : "values")} could not be saved to {Location} ({Problem}); the changes of this run since saving stopped are lost."));
             }

@@ -126,7 +126,8 @@ public sealed class GuardedKeyValueStoreTests : KeyValueStoreContractTests, IDis
         else
         {
             Assert.Empty(_failing.Inner.Snapshot());
-            string line = Assert.Single(_log.Warnings);
+            Assert.Empty(_log.Warnings);
+            string line = Assert.Single(_log.Lines).Message;
             Assert.Contains("2 values", line, StringComparison.Ordinal);
             Assert.Contains("/data/prefs.db", line, StringComparison.Ordinal);
         }
