@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace StrataRun.Engine.Physics;
 
-/// <summary>Closest-point and small vector helpers for the collision code.</summary>
+/// <summary>Closest-point and small vector helpers for the collision and solver code.</summary>
 internal static class PhysicsMath
 {
     /// <summary>1 / d per component, with zero components turned into a huge finite number so slab tests never see 0 × ∞.</summary>
@@ -128,6 +128,10 @@ internal static class PhysicsMath
         float denom = 1f / (va + vb + vc);
         return a + (ab * (vb * denom)) + (ac * (vc * denom));
     }
+
+    /// <summary>World velocity of the point at <paramref name="arm"/> from a body's centre of mass; zero for no body.</summary>
+    public static Vector3 VelocityAt(Rigidbody? body, Vector3 arm) =>
+        body is null ? Vector3.Zero : body.VelocityRef + Vector3.Cross(body.AngularVelocityRef, arm);
 
     /// <summary>Any unit vector at right angles to the unit vector n.</summary>
     public static Vector3 AnyPerpendicular(Vector3 n) =>
