@@ -4,41 +4,23 @@ namespace StrataRun.Engine.Animation;
 
 /// <summary>
 /// How a <see cref="CharacterBody"/> looks: its six colours and its proportions. Looks that are
-/// equal share their materials, so characters dressed alike draw in one batch.
+/// equal share their materials, so characters dressed alike draw in one batch. Left as it is, a
+/// look is a plain grey figure in the kit's own build; the game dresses its characters.
 /// </summary>
 public sealed record CharacterLook
 {
-    /// <summary>The player's runner: bright, chunky, with a big head.</summary>
-    public static CharacterLook Runner { get; } = new();
+    public Color Skin { get; init; } = Color.FromHex("#C8C8C8");
 
-    /// <summary>The end-of-level boss: taller and bulkier, with a horned helmet and shoulder pads.</summary>
-    public static CharacterLook Boss { get; } = new()
-    {
-        Skin = Color.FromHex("#86D35F"),
-        Shirt = Color.FromHex("#7A3FC0"),
-        Trousers = Color.FromHex("#3A2C5A"),
-        Shoes = Color.FromHex("#2E2A36"),
-        Hair = Color.FromHex("#C9CEDB"),
-        Eyes = Color.FromHex("#2A1020"),
-        Headwear = CharacterHeadwear.Helmet,
-        ShoulderPads = true,
-        Scale = 1.35f,
-        HeadRadius = 0.23f,
-        Bulk = 1.45f,
-    };
+    public Color Shirt { get; init; } = Color.FromHex("#9A9A9A");
 
-    public Color Skin { get; init; } = Color.FromHex("#FFD3B4");
+    public Color Trousers { get; init; } = Color.FromHex("#6E6E6E");
 
-    public Color Shirt { get; init; } = Color.FromHex("#FF4F6E");
-
-    public Color Trousers { get; init; } = Color.FromHex("#3C7CFF");
-
-    public Color Shoes { get; init; } = Color.FromHex("#FFFFFF");
+    public Color Shoes { get; init; } = Color.FromHex("#4A4A4A");
 
     /// <summary>Hair, or helmet and shoulder pads.</summary>
-    public Color Hair { get; init; } = Color.FromHex("#6B3A1E");
+    public Color Hair { get; init; } = Color.FromHex("#5A5A5A");
 
-    public Color Eyes { get; init; } = Color.FromHex("#231B2E");
+    public Color Eyes { get; init; } = Color.FromHex("#202020");
 
     public CharacterHeadwear Headwear { get; init; } = CharacterHeadwear.Hair;
 
@@ -51,7 +33,7 @@ public sealed record CharacterLook
     /// <summary>Radius of the head in rig units; a real person's would be about 0.12.</summary>
     public float HeadRadius { get; init; } = 0.26f;
 
-    /// <summary>Thickness of the torso and limbs against the runner's.</summary>
+    /// <summary>Thickness of the torso and limbs against the kit's own build.</summary>
     public float Bulk { get; init; } = 1f;
 
     /// <summary>Strength of the highlights on skin and clothes.</summary>

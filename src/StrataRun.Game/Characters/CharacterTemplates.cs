@@ -18,9 +18,9 @@ public static class CharacterTemplates
 
     private static readonly CharacterLook[] BystanderLooks =
     [
-        CharacterLook.Runner with { Shirt = Color.FromHex("#FFC23D"), Trousers = Color.FromHex("#4A5A6A"), Hair = Color.FromHex("#2A1A10") },
-        CharacterLook.Runner with { Shirt = Color.FromHex("#3DBE8C"), Trousers = Color.FromHex("#6A4A3A"), Hair = Color.FromHex("#D9A441"), Skin = Color.FromHex("#C98E66") },
-        CharacterLook.Runner with { Shirt = Color.FromHex("#5AA0FF"), Trousers = Color.FromHex("#2E2A36"), Hair = Color.FromHex("#8A2E1E"), Bulk = 1.2f },
+        CharacterLooks.Runner with { Shirt = Color.FromHex("#FFC23D"), Trousers = Color.FromHex("#4A5A6A"), Hair = Color.FromHex("#2A1A10") },
+        CharacterLooks.Runner with { Shirt = Color.FromHex("#3DBE8C"), Trousers = Color.FromHex("#6A4A3A"), Hair = Color.FromHex("#D9A441"), Skin = Color.FromHex("#C98E66") },
+        CharacterLooks.Runner with { Shirt = Color.FromHex("#5AA0FF"), Trousers = Color.FromHex("#2E2A36"), Hair = Color.FromHex("#8A2E1E"), Bulk = 1.2f },
     ];
 
     /// <summary>Plain figures standing beside the track, watching the runner go by.</summary>
@@ -39,7 +39,7 @@ public static class CharacterTemplates
     public static Template Runner(AnimatorController? controller) => new("Runner", root =>
     {
         root.Tag = PlayerSpawn.PlayerTag;
-        Build(root, CharacterLook.Runner, controller, new CharPlayerSetup());
+        Build(root, CharacterLooks.Runner, controller, new CharPlayerSetup());
         root.AddComponent<PlayerController>();
 
         // A kinematic body lets the runner's capsule meet the track's trigger volumes.
@@ -63,7 +63,7 @@ public static class CharacterTemplates
     public static Character BuildBoss(GameObject root, AnimatorController? controller)
     {
         ArgumentNullException.ThrowIfNull(root);
-        Character character = Build(root, CharacterLook.Boss, controller, new CharEnemySetup { attackSpeed = 1f, adrenalinMultiplier = 1f });
+        Character character = Build(root, CharacterLooks.Boss, controller, new CharEnemySetup { attackSpeed = 1f, adrenalinMultiplier = 1f });
         character.hasRevive = false;
         character.pawn!.Transform.LocalScale = new Vector3(BossScale);
 
@@ -96,7 +96,7 @@ public static class CharacterTemplates
         // Blows this fighter takes pop up as numbers over its head.
         var numbers = new GameObject("Damage Text");
         numbers.Transform.SetParent(root.Transform, false);
-        numbers.Transform.LocalPosition = new Vector3(0f, look == CharacterLook.Boss ? 2.9f : 2.2f, 0f);
+        numbers.Transform.LocalPosition = new Vector3(0f, look == CharacterLooks.Boss ? 2.9f : 2.2f, 0f);
         numbers.AddComponent<CharDamageText>().character = character;
         return character;
     }

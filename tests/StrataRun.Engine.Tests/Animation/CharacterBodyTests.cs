@@ -9,7 +9,7 @@ namespace StrataRun.Engine.Tests.Animation;
 public sealed class CharacterBodyTests : IDisposable
 {
     // Every slot a different colour, so a part in the wrong slot shows.
-    private static readonly CharacterLook Distinct = CharacterLook.Runner with
+    private static readonly CharacterLook Distinct = TestLooks.Plain with
     {
         Skin = new Color(0.9f, 0.7f, 0.6f),
         Shirt = new Color(1f, 0.1f, 0.2f),
@@ -38,9 +38,9 @@ public sealed class CharacterBodyTests : IDisposable
     [InlineData("RightShin", "rightLeg")]
     [InlineData("LeftShoe", "leftFoot")]
     [InlineData("RightShoe", "rightFoot")]
-    public void Each_runner_part_hangs_on_its_bone(string part, string bone)
+    public void Each_part_hangs_on_its_bone(string part, string bone)
     {
-        CharacterBody body = Body(CharacterLook.Runner);
+        CharacterBody body = Body(TestLooks.Plain);
 
         MeshRenderer renderer = body.FindPart(part)!;
         Assert.Same(body.Skeleton.Find(bone), renderer.Transform.Parent);
@@ -50,9 +50,9 @@ public sealed class CharacterBodyTests : IDisposable
     [InlineData("Helmet", "head")]
     [InlineData("LeftHorn", "head")]
     [InlineData("RightShoulderPad", "rightArm")]
-    public void The_boss_wears_armour_on_its_bones_instead_of_hair(string part, string bone)
+    public void An_armoured_look_wears_its_armour_on_its_bones_instead_of_hair(string part, string bone)
     {
-        CharacterBody body = Body(CharacterLook.Boss);
+        CharacterBody body = Body(TestLooks.Armoured);
 
         Assert.Same(body.Skeleton.Find(bone), body.FindPart(part)!.Transform.Parent);
         Assert.Null(body.FindPart("Hair"));
@@ -61,7 +61,7 @@ public sealed class CharacterBodyTests : IDisposable
     [Fact]
     public void Left_parts_stand_on_the_left_and_everything_stands_inside_the_body()
     {
-        CharacterBody body = Body(CharacterLook.Runner);
+        CharacterBody body = Body(TestLooks.Plain);
 
         foreach (MeshRenderer renderer in body.Renderers)
         {
@@ -128,9 +128,9 @@ public sealed class CharacterBodyTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_body_stays_within_the_triangle_budget(bool boss)
+    public void A_body_stays_within_the_triangle_budget(bool armoured)
     {
-        CharacterBody body = Body(boss ? CharacterLook.Boss : CharacterLook.Runner);
+        CharacterBody body = Body(armoured ? TestLooks.Armoured : TestLooks.Plain);
 
         int sum = 0;
         foreach (MeshRenderer renderer in body.Renderers)
@@ -143,15 +143,15 @@ public sealed class CharacterBodyTests : IDisposable
     }
 
     [Fact]
-    public void The_boss_stands_taller_by_its_scale()
+    public void A_bigger_look_stands_taller_by_its_scale()
     {
-        CharacterBody runner = Body(CharacterLook.Runner);
-        CharacterBody boss = Body(CharacterLook.Boss);
+        CharacterBody plain = Body(TestLooks.Plain);
+        CharacterBody armoured = Body(TestLooks.Armoured);
 
-        float runnerHips = runner.Skeleton.Find("hips")!.Position.Y;
-        float bossHips = boss.Skeleton.Find("hips")!.Position.Y;
-        Assert.Equal(runnerHips * CharacterLook.Boss.Scale, bossHips, 3);
-        Assert.True(boss.FindPart("Torso")!.WorldBounds.Size.X > runner.FindPart("Torso")!.WorldBounds.Size.X * 1.5f);
+        float plainHips = plain.Skeleton.Find("hips")!.Position.Y;
+        float armouredHips = armoured.Skeleton.Find("hips")!.Position.Y;
+        Assert.Equal(plainHips * TestLooks.Armoured.Scale, armouredHips, 3);
+        Assert.True(armoured.FindPart("Torso")!.WorldBounds.Size.X > plain.FindPart("Torso")!.WorldBounds.Size.X * 1.5f);
     }
 
     [Fact]
@@ -160,8 +160,8 @@ public sealed class CharacterBodyTests : IDisposable
         AnimatorController controller = CharacterFactory.LoadController(ShippedContent.Animations);
         var parent = new GameObject("lane");
         parent.Transform.Position = new Vector3(2f, 0f, 5f);
-        Animator animator = CharacterFactory.Create(parent.Transform, CharacterLook.Runner, controller);
-        Animator idle = CharacterFactory.Create(_headless.World, CharacterLook.Runner, controller);
+        Animator animator = CharacterFactory.Create(parent.Transform, TestLooks.Plain, controller);
+        Animator idle = CharacterFactory.Create(_headless.World, TestLooks.Plain, controller);
         CharacterBody body = animator.GameObject.GetComponent<CharacterBody>()!;
         Transform hand = body.FindPart("LeftHand")!.Transform;
         Transform shoe = body.FindPart("RightShoe")!.Transform;
@@ -190,16 +190,16 @@ public sealed class CharacterBodyTests : IDisposable
     [Fact]
     public void Building_a_second_body_or_on_a_foreign_skeleton_fails()
     {
-        CharacterBody body = Body(CharacterLook.Runner);
-        Assert.Throws<InvalidOperationException>(() => CharacterBody.Build(body.Skeleton, CharacterLook.Boss));
+        CharacterBody body = Body(TestLooks.Plain);
+        Assert.Throws<InvalidOperationException>(() => CharacterBody.Build(body.Skeleton, TestLooks.Armoured));
 
         var holder = new GameObject("holder");
         var bone = new GameObject("root");
         bone.Transform.SetParent(holder.Transform, worldPositionStays: false);
         var bare = new Skeleton(["root"], [bone.Transform]);
-        ArgumentException e = Assert.Throws<ArgumentException>(() => CharacterBody.Build(bare, CharacterLook.Runner));
+        ArgumentException e = Assert.Throws<ArgumentException>(() => CharacterBody.Build(bare, TestLooks.Plain));
         Assert.Contains("has no bone", e.Message, StringComparison.Ordinal);
-        Assert.Throws<ArgumentException>(() => CharacterBody.Build(Rig(), CharacterLook.Runner with { Scale = 0f }));
+        Assert.Throws<ArgumentException>(() => CharacterBody.Build(Rig(), TestLooks.Plain with { Scale = 0f }));
     }
 
     private static void MeshBoundsCheck(MeshRenderer renderer)

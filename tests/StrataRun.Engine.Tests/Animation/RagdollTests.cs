@@ -93,7 +93,7 @@ public sealed class RagdollTests : IDisposable
     [Fact]
     public void Build_puts_the_whole_mass_on_eleven_major_bones_held_still_and_out_of_the_way()
     {
-        Ragdoll ragdoll = Character(CharacterLook.Runner, Vector3.Zero);
+        Ragdoll ragdoll = Character(TestLooks.Plain, Vector3.Zero);
 
         Assert.Equal(11, ragdoll.Bodies.Count);
         Assert.Equal(Ragdoll.DefaultMass, ragdoll.Mass, 3);
@@ -122,14 +122,14 @@ public sealed class RagdollTests : IDisposable
 
         Assert.True(PhysicsWorld.Of(_headless.World).GetIgnoreLayerCollision(Ragdoll.Layer, Ragdoll.Layer));
 
-        Animator plain = CharacterFactory.Create(_headless.World, CharacterLook.Runner, null, "extra");
+        Animator plain = CharacterFactory.Create(_headless.World, TestLooks.Plain, null, "extra");
         Assert.Null(plain.GetComponentInChildren<Rigidbody>());
     }
 
     [Theory]
-    [InlineData("box", "runner")]
-    [InlineData("mesh", "runner")]
-    [InlineData("mesh", "boss")]
+    [InlineData("box", "plain")]
+    [InlineData("mesh", "plain")]
+    [InlineData("mesh", "armoured")]
     public void A_ragdoll_turned_on_above_the_ground_falls_in_one_piece_and_comes_to_rest_on_it(string ground, string who)
     {
         if (ground == "box")
@@ -141,7 +141,7 @@ public sealed class RagdollTests : IDisposable
             GroundMesh();
         }
 
-        Ragdoll ragdoll = Character(who == "boss" ? CharacterLook.Boss : CharacterLook.Runner, new Vector3(0.3f, 1f, -0.2f));
+        Ragdoll ragdoll = Character(who == "armoured" ? TestLooks.Armoured : TestLooks.Plain, new Vector3(0.3f, 1f, -0.2f));
         _headless.RunFrames(3);
         Vector3[] pivots = PivotsInParents(ragdoll);
         ragdoll.SetOn(true, new Vector3(0.5f, 0f, 2f));
@@ -168,7 +168,7 @@ public sealed class RagdollTests : IDisposable
     [Fact]
     public void A_push_carries_every_part_off_in_its_direction()
     {
-        Ragdoll ragdoll = Character(CharacterLook.Runner, new Vector3(0f, 3f, 0f));
+        Ragdoll ragdoll = Character(TestLooks.Plain, new Vector3(0f, 3f, 0f));
         _headless.RunFrames(3);
         var start = new Vector3[ragdoll.Bodies.Count];
         for (int i = 0; i < start.Length; i++)
@@ -190,7 +190,7 @@ public sealed class RagdollTests : IDisposable
     public void While_off_the_parts_follow_the_animated_bones_and_turned_on_again_they_take_over_from_the_latest_pose()
     {
         PhysicsWorld.Of(_headless.World).Gravity = Vector3.Zero;
-        Ragdoll ragdoll = Character(CharacterLook.Runner, Vector3.Zero);
+        Ragdoll ragdoll = Character(TestLooks.Plain, Vector3.Zero);
         Transform forearm = ragdoll.Skeleton.Find("leftForeArm")!;
         Rigidbody forearmBody = forearm.GameObject.GetComponent<Rigidbody>()!;
         _headless.RunFrames(3);
@@ -236,7 +236,7 @@ public sealed class RagdollTests : IDisposable
     public void A_falling_ragdoll_allocates_nothing_per_frame()
     {
         GroundMesh();
-        Ragdoll ragdoll = Character(CharacterLook.Runner, new Vector3(0f, 1f, 0f));
+        Ragdoll ragdoll = Character(TestLooks.Plain, new Vector3(0f, 1f, 0f));
         _headless.RunFrames(3);
         ragdoll.SetOn(true, new Vector3(0f, 0f, 3f));
         _headless.RunFrames(20);
