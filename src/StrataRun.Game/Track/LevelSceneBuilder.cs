@@ -119,10 +119,10 @@ public static class LevelSceneBuilder
     }
 
     private const float GroundDepth = 7f;
-    private const float HoleMargin = 2.5f;
+    private const float HoleMargin = 5f;
     private const float PitDepth = 14f;
     private const float EdgeLength = 1.2f;
-    private const float EdgeDepth = 2.6f;
+    private const float EdgeDepth = 4.5f;
     private const float WarningLength = 6f;
     private const float GroundMargin = 600f;
 
