@@ -71,10 +71,12 @@ public static class LevelSceneBuilder
         pathObject.AddComponent<PathManager>().paths = [pathComponent];
 
         float groundY = GroundHeight(path);
+        List<(Vector2 Min, Vector2 Max)> holes = Holes(data, path);
         BuildPieces(data, path, dark, root.Transform);
         BuildMarkers(data, root.Transform, finish, dark, characters);
         BuildScenery(data, path, dark, root.Transform, groundY);
-        BuildGround(path, dark, root.Transform, groundY);
+        BuildGround(path, dark, root.Transform, groundY, holes);
+        BuildGaps(data, path, dark, root.Transform, groundY, holes);
 
         AtmosphereData look = dark && data.darkAtmosphere is { } night ? night : data.atmosphere;
         LevelAtmosphere atmosphere = root.AddComponent<LevelAtmosphere>();
@@ -117,6 +119,11 @@ public static class LevelSceneBuilder
     }
 
     private const float GroundDepth = 7f;
+    private const float HoleMargin = 5f;
+    private const float PitDepth = 14f;
+    private const float EdgeLength = 1.2f;
+    private const float EdgeDepth = 4.5f;
+    private const float WarningLength = 6f;
     private const float GroundMargin = 600f;
 
     /// <summary>Level scenes built from now on fly their camera along the path (the --preview option).</summary>
@@ -278,11 +285,12 @@ public static class LevelSceneBuilder
         var gate = new GameObject("Gate");
         gate.Transform.SetParent(marker.Transform, false);
         MeshRenderer posts = gate.AddComponent<MeshRenderer>();
+        // The posts stand on the track and reach into the crossbar laid across their tops.
         MeshData post = MeshBuilder.Cylinder(0.12f, 2.8f, 8);
         MeshData bar = MeshBuilder.Box(new Vector3((half * 2f) + 0.3f, 0.22f, 0.22f));
         posts.Mesh = MeshBuilder.Merge(
             [post, post, bar],
-            [Matrix4x4.CreateTranslation(-half, 0f, 0f), Matrix4x4.CreateTranslation(half, 0f, 0f), Matrix4x4.CreateTranslation(0f, 2.8f, 0f)]);
+            [Matrix4x4.CreateTranslation(-half, 1.4f, 0f), Matrix4x4.CreateTranslation(half, 1.4f, 0f), Matrix4x4.CreateTranslation(0f, 2.8f, 0f)]);
         posts.SharedMaterial = new Material(name: "Checkpoint gate") { Color = Color.FromHex(dark ? "#8A93B8" : "#F4F1EA") };
 
         var band = new GameObject("Checkpoint light");
@@ -382,9 +390,8 @@ public static class LevelSceneBuilder
         return marker;
     }
 
-    /// <summary>All scenery merged into one mesh per material, since every draw costs on a software renderer.</summary>
     /// <summary>The land lies well below the lowest stretch of track, so that a fall off the track is a fall.</summary>
-    private static float GroundHeight(BezierPath path)
+    internal static float GroundHeight(BezierPath path)
     {
         float lowest = float.MaxValue;
         for (float d = 0f; d <= path.Length; d += 5f)
@@ -395,7 +402,7 @@ public static class LevelSceneBuilder
         return lowest - GroundDepth;
     }
 
-    private static void BuildGround(BezierPath path, bool dark, Transform root, float groundY)
+    private static void BuildGround(BezierPath path, bool dark, Transform root, float groundY, List<(Vector2 Min, Vector2 Max)> holes)
     {
         Vector3 min = new(float.MaxValue);
         Vector3 max = new(float.MinValue);
@@ -407,15 +414,201 @@ public static class LevelSceneBuilder
         }
 
         Vector3 centre = (min + max) / 2f;
-        float size = MathF.Max(max.X - min.X, max.Z - min.Z) + GroundMargin;
+        float half = (MathF.Max(max.X - min.X, max.Z - min.Z) + GroundMargin) / 2f;
+
+        // The land is cut along the edges of every hole and only the cells outside the holes are
+        // laid, so no grass runs under a gap: a few dozen quads, still one draw.
+        var xs = new List<float> { centre.X - half, centre.X + half };
+        var zs = new List<float> { centre.Z - half, centre.Z + half };
+        foreach ((Vector2 holeMin, Vector2 holeMax) in holes)
+        {
+            xs.Add(holeMin.X);
+            xs.Add(holeMax.X);
+            zs.Add(holeMin.Y);
+            zs.Add(holeMax.Y);
+        }
+
+        xs.Sort();
+        zs.Sort();
+        var cells = new List<MeshData>();
+        var places = new List<Matrix4x4>();
+        for (int i = 0; i + 1 < xs.Count; i++)
+        {
+            for (int j = 0; j + 1 < zs.Count; j++)
+            {
+                float w = xs[i + 1] - xs[i];
+                float l = zs[j + 1] - zs[j];
+                var middle = new Vector2((xs[i] + xs[i + 1]) / 2f, (zs[j] + zs[j + 1]) / 2f);
+                if (w < 1e-3f || l < 1e-3f || InHole(holes, middle, 0f))
+                {
+                    continue;
+                }
+
+                cells.Add(MeshBuilder.Plane(w, l));
+                places.Add(Matrix4x4.CreateTranslation(middle.X, groundY, middle.Y));
+            }
+        }
+
         var ground = new GameObject("Ground");
         ground.Transform.SetParent(root, false);
-        ground.Transform.Position = new Vector3(centre.X, groundY, centre.Z);
         MeshRenderer renderer = ground.AddComponent<MeshRenderer>();
-        renderer.Mesh = MeshBuilder.Plane(size, size);
+        renderer.Mesh = MeshBuilder.Merge(cells.ToArray(), places.ToArray());
         renderer.SharedMaterial = new Material(name: "Ground") { Color = Color.FromHex(dark ? "#26344A" : "#86C46E") };
     }
 
+    /// <summary>A plank over a gap is a narrow piece laid straight after a ramp; the piece after it, if any, is the far side.</summary>
+    internal static List<(TrackPieceData Ramp, TrackPieceData Plank, TrackPieceData? After)> Gaps(LevelSceneData data)
+    {
+        var gaps = new List<(TrackPieceData, TrackPieceData, TrackPieceData?)>();
+        for (int i = 1; i < data.pieces.Count; i++)
+        {
+            TrackPieceData ramp = data.pieces[i - 1];
+            TrackPieceData plank = data.pieces[i];
+            if (ramp.kind == "ramp" && plank.kind == "narrow" && MathF.Abs(plank.from - ramp.to) < 0.05f)
+            {
+                gaps.Add((ramp, plank, i + 1 < data.pieces.Count ? data.pieces[i + 1] : null));
+            }
+        }
+
+        return gaps;
+    }
+
+    /// <summary>The land's hole under each gap: the box, seen from above, around the gap and a margin on each side of the track.</summary>
+    private static List<(Vector2 Min, Vector2 Max)> Holes(LevelSceneData data, BezierPath path)
+    {
+        var holes = new List<(Vector2, Vector2)>();
+        foreach ((TrackPieceData ramp, TrackPieceData plank, _) in Gaps(data))
+        {
+            float reach = (ramp.width / 2f) + HoleMargin;
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            for (float d = plank.from - 0.5f; d <= plank.to + 0.5f; d += 0.25f)
+            {
+                PathFrame frame = path.GetFrameAtDistance(d);
+                var side = Vector2.Normalize(new Vector2(frame.Right.X, frame.Right.Z));
+                var point = new Vector2(frame.Position.X, frame.Position.Z);
+                min = Vector2.Min(min, Vector2.Min(point - (side * reach), point + (side * reach)));
+                max = Vector2.Max(max, Vector2.Max(point - (side * reach), point + (side * reach)));
+            }
+
+            holes.Add((min, max));
+        }
+
+        return holes;
+    }
+
+    private static bool InHole(List<(Vector2 Min, Vector2 Max)> holes, Vector2 point, float margin)
+    {
+        foreach ((Vector2 min, Vector2 max) in holes)
+        {
+            if (point.X > min.X - margin && point.X < max.X + margin && point.Y > min.Y - margin && point.Y < max.Y + margin)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// What makes a gap read as a drop: a deep cut face under the track's edges on both sides, a
+    /// pit in the land with dark water far down, and hazard stripes painted on the ramp before it.
+    /// The pits and edges share one mesh and the stripes another, so every gap of a level costs two draws.
+    /// </summary>
+    private static void BuildGaps(LevelSceneData data, BezierPath path, bool dark, Transform root, float groundY, List<(Vector2 Min, Vector2 Max)> holes)
+    {
+        List<(TrackPieceData Ramp, TrackPieceData Plank, TrackPieceData? After)> gaps = Gaps(data);
+        if (gaps.Count == 0)
+        {
+            return;
+        }
+
+        Color rock = Color.FromHex(dark ? "#2A2C3C" : "#6B5444");
+        Color wall = Color.FromHex(dark ? "#161824" : "#3E3028");
+        Color water = Color.FromHex(dark ? "#04060C" : "#0B1826");
+        var voids = new List<MeshData>();
+        var stripes = new List<MeshData>();
+        foreach ((TrackPieceData ramp, TrackPieceData plank, TrackPieceData? after) in gaps)
+        {
+            // The cut faces end a hair short of the pieces' own ends so that the two faces never fight.
+            voids.Add(Tinted(CutEdge(path, ramp, ramp.to - EdgeLength - 0.01f), rock));
+            if (after is not null)
+            {
+                voids.Add(Tinted(CutEdge(path, after, after.from + 0.01f), rock));
+            }
+
+            stripes.Add(Warning(path, ramp, plank.from - WarningLength - 1f, dark));
+        }
+
+        foreach ((Vector2 min, Vector2 max) in holes)
+        {
+            Vector2 size = max - min;
+            Vector2 mid = (min + max) / 2f;
+            float y = groundY - (PitDepth / 2f);
+            voids.Add(Tinted(MeshBuilder.Merge(
+                [MeshBuilder.Plane(PitDepth, size.Y), MeshBuilder.Plane(PitDepth, size.Y), MeshBuilder.Plane(size.X, PitDepth), MeshBuilder.Plane(size.X, PitDepth)],
+                [
+                    Matrix4x4.CreateRotationZ(-MathF.PI / 2f) * Matrix4x4.CreateTranslation(min.X, y, mid.Y),
+                    Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(max.X, y, mid.Y),
+                    Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(mid.X, y, min.Y),
+                    Matrix4x4.CreateRotationX(-MathF.PI / 2f) * Matrix4x4.CreateTranslation(mid.X, y, max.Y),
+                ]), wall));
+            voids.Add(Tinted(MeshBuilder.Plane(size.X, size.Y), water, Matrix4x4.CreateTranslation(mid.X, groundY - PitDepth, mid.Y)));
+        }
+
+        AddStatic(root, "Gap void", voids, Color.White);
+        AddStatic(root, "Gap warnings", stripes, Color.White);
+    }
+
+    /// <summary>A deep slab just under the surface of a piece's last (or first) metres: its face is the cliff at the gap.</summary>
+    private static MeshData CutEdge(BezierPath path, TrackPieceData piece, float from)
+    {
+        float width = piece.width - 0.04f;
+        MeshData slab = MeshBuilder.TrackStrip(width, EdgeLength, EdgeDepth, MathF.Min(Bevel, width * 0.25f), 1);
+        return MeshBender.Bend(slab, path, from, offset: piece.offset, yOffset: -0.03f, keepUpright: true);
+    }
+
+    /// <summary>A yellow band with black chevrons pointing at the gap, painted on the track just above its surface.</summary>
+    private static MeshData Warning(BezierPath path, TrackPieceData piece, float from, bool dark)
+    {
+        float width = piece.width - 0.4f;
+        float arm = (width - 0.5f) / 2f;
+        float length = (arm * MathF.Sqrt(2f)) + 0.3f;
+        var parts = new List<MeshData> { Tinted(MeshBuilder.Box(new Vector3(width, 0.02f, WarningLength)), Color.FromHex(dark ? "#D8A838" : "#F2C230")) };
+        var places = new List<Matrix4x4> { Matrix4x4.CreateTranslation(0f, 0.02f, WarningLength / 2f) };
+        MeshData stripe = Tinted(MeshBuilder.Box(new Vector3(length, 0.02f, 0.4f)), Color.FromHex("#1E1E1E"));
+        for (float z = 0.6f; z + arm <= WarningLength - 0.3f; z += arm + 0.9f)
+        {
+            parts.Add(stripe);
+            places.Add(Matrix4x4.CreateRotationY(-MathF.PI / 4f) * Matrix4x4.CreateTranslation(-arm / 2f, 0.035f, z + (arm / 2f)));
+            parts.Add(stripe);
+            places.Add(Matrix4x4.CreateRotationY(MathF.PI / 4f) * Matrix4x4.CreateTranslation(arm / 2f, 0.035f, z + (arm / 2f)));
+        }
+
+        MeshData flat = MeshBuilder.Merge(parts.ToArray(), places.ToArray());
+        return MeshBender.Bend(flat, path, from, offset: piece.offset, keepUpright: true);
+    }
+
+    private static MeshData Tinted(MeshData mesh, Color color, Matrix4x4? place = null)
+    {
+        var colors = new Color[mesh.VertexCount];
+        Array.Fill(colors, color);
+        var tinted = new MeshData(mesh.Positions, mesh.Normals, mesh.Uvs, colors, mesh.Indices);
+        return place is { } m ? MeshBuilder.Merge([tinted], [m]) : tinted;
+    }
+
+    private static void AddStatic(Transform root, string name, List<MeshData> meshes, Color color)
+    {
+        var transforms = new Matrix4x4[meshes.Count];
+        Array.Fill(transforms, Matrix4x4.Identity);
+        var part = new GameObject(name);
+        part.Transform.SetParent(root, false);
+        MeshRenderer renderer = part.AddComponent<MeshRenderer>();
+        renderer.Mesh = MeshBuilder.Merge(meshes.ToArray(), transforms);
+        renderer.SharedMaterial = new Material(name: name) { Color = color };
+    }
+
+    /// <summary>All scenery merged into one mesh per material, since every draw costs on a software renderer.</summary>
     private static void BuildScenery(LevelSceneData data, BezierPath path, bool dark, Transform root, float groundY)
     {
         if (data.scenery.Count == 0)
@@ -433,19 +626,9 @@ public static class LevelSceneBuilder
         }
 
         var shapes = new SceneryShapes();
-        for (int i = 0; i < data.scenery.Count; i++)
+        foreach ((string kind, Matrix4x4 place) in LayScenery(data, path, groundY))
         {
-            SceneryData item = data.scenery[i];
-            PathFrame frame = path.GetFrameAtDistance(item.distance);
-            var side = new Vector3(frame.Right.X, 0f, frame.Right.Z);
-            side = side.LengthSquared() > 1e-8f ? Vector3.Normalize(side) : Vector3.UnitX;
-            float heading = MathF.Atan2(frame.Forward.X, frame.Forward.Z);
-
-            // A fixed turn per item keeps rows of the same kind from looking stamped.
-            float yaw = heading + (i * 2.39996f);
-            Matrix4x4 place = Matrix4x4.CreateScale(item.scale) * Matrix4x4.CreateRotationY(yaw)
-                * Matrix4x4.CreateTranslation(new Vector3(frame.Position.X, groundY, frame.Position.Z) + (side * item.offset));
-            foreach ((Part part, MeshData mesh, Matrix4x4 local) in shapes.Of(item.kind))
+            foreach ((Part part, MeshData mesh, Matrix4x4 local) in shapes.Of(kind))
             {
                 meshes[(int)part].Add(mesh);
                 transforms[(int)part].Add(local * place);
@@ -468,6 +651,47 @@ public static class LevelSceneBuilder
             renderer.SharedMaterial = new Material(name: "Scenery " + (Part)p) { Color = PartColor((Part)p, dark) };
         }
     }
+
+    /// <summary>
+    /// Where each scenery item stands: its kind and its placement (scale, turn, position of its
+    /// base). An item whose foot would reach over the pit under a gap is left out.
+    /// </summary>
+    internal static List<(string Kind, Matrix4x4 Place)> LayScenery(LevelSceneData data, BezierPath path, float groundY)
+    {
+        List<(Vector2 Min, Vector2 Max)> holes = Holes(data, path);
+        var placed = new List<(string, Matrix4x4)>(data.scenery.Count);
+        for (int i = 0; i < data.scenery.Count; i++)
+        {
+            SceneryData item = data.scenery[i];
+            PathFrame frame = path.GetFrameAtDistance(item.distance);
+            var side = new Vector3(frame.Right.X, 0f, frame.Right.Z);
+            side = side.LengthSquared() > 1e-8f ? Vector3.Normalize(side) : Vector3.UnitX;
+            float heading = MathF.Atan2(frame.Forward.X, frame.Forward.Z);
+
+            // A fixed turn per item keeps rows of the same kind from looking stamped.
+            float yaw = heading + (i * 2.39996f);
+            Vector3 foot = new Vector3(frame.Position.X, groundY, frame.Position.Z) + (side * item.offset);
+            if (InHole(holes, new Vector2(foot.X, foot.Z), (ScenerySize(item.kind).Foot * item.scale * 1.5f) + 0.2f))
+            {
+                continue;
+            }
+
+            placed.Add((item.kind, Matrix4x4.CreateScale(item.scale) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(foot)));
+        }
+
+        return placed;
+    }
+
+    /// <summary>How tall a scenery kind stands at scale 1, and how far its foot reaches from its centre.</summary>
+    internal static (float Height, float Foot) ScenerySize(string kind) => kind switch
+    {
+        "tree" => (3.7f, 0.25f),
+        "pine" => (4.3f, 0.25f),
+        "rock" => (1.1f, 1.2f),
+        "house" => (3.6f, 1.5f),
+        "crystal" => (2.5f, 0.5f),
+        _ => (5f, 0.5f),
+    };
 
     private static float Thickness(string kind) => kind switch
     {

@@ -148,7 +148,8 @@ public sealed class LevelSceneTests : IDisposable
         World.Current!.FindObjectsOfType(renderers);
         Assert.True(data.scenery.Count > 20);
         int gates = 2 * (data.spawnPoints.Count - 1);
-        Assert.InRange(renderers.Count, data.pieces.Count + gates + 1, data.pieces.Count + gates + 6);
+        // Besides the pieces and gates: the land, one mesh per scenery material, and the pits and stripes of the gaps.
+        Assert.InRange(renderers.Count, data.pieces.Count + gates + 1, data.pieces.Count + gates + 9);
     }
 
     public static TheoryData<string, string, string> BrokenScenes => new()
