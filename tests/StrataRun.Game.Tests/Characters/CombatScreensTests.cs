@@ -15,19 +15,23 @@ namespace StrataRun.Game.Tests.Characters;
 
 public sealed class CombatScreensTests : IDisposable
 {
+    private readonly GameStatics _statics;
     private readonly HeadlessWorld _headless = new();
     private readonly HeldAdvertKit _kit = new();
     private readonly List<bool> _reviveClicks = new();
 
     public CombatScreensTests()
     {
-        PlayerPrefs.Store = new MemoryKeyValueStore();
-        OmbrelWrapper.Kit = _kit;
+        _statics = new GameStatics(kit: _kit);
     }
 
     private static PanelManager Panels => PanelManager.Instance!;
 
-    public void Dispose() => _headless.Dispose();
+    public void Dispose()
+    {
+        _headless.Dispose();
+        _statics.Dispose();
+    }
 
     [Fact]
     public void The_revive_countdown_shows_whole_seconds_from_5_to_1_and_declines_in_the_first_frame_after_it_runs_out()

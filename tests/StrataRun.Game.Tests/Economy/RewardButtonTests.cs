@@ -16,6 +16,7 @@ public sealed class RewardButtonTests : IDisposable
 {
     private const string Placement = "ad_rewarded_test";
 
+    private readonly GameStatics _statics;
     private readonly HeadlessWorld _headless = new();
     private readonly CountingKit _kit = new();
     private HudScreen _screen = null!;
@@ -23,11 +24,14 @@ public sealed class RewardButtonTests : IDisposable
 
     public RewardButtonTests()
     {
-        PlayerPrefs.Store = new MemoryKeyValueStore();
-        OmbrelWrapper.Kit = _kit;
+        _statics = new GameStatics(kit: _kit);
     }
 
-    public void Dispose() => _headless.Dispose();
+    public void Dispose()
+    {
+        _headless.Dispose();
+        _statics.Dispose();
+    }
 
     [Fact]
     public void An_advert_that_becomes_ready_while_the_button_shows_turns_it_active_and_tappable_within_a_poll()

@@ -10,10 +10,12 @@ namespace StrataRun.Game.Tests.TestSupport;
 
 /// <summary>
 /// The whole game headless, started by the program's own start-up: the shipped content, the loader
-/// scene, the desktop advert kit and, when asked, the autopilot at the finger.
+/// scene, the desktop advert kit and, when asked, the autopilot at the finger. The process-wide
+/// settings the start-up changes are put back when it is disposed; the rest stay the test's.
 /// </summary>
 internal sealed class GameSession : IDisposable
 {
+    private readonly GameStatics _statics = GameStatics.Keep();
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "strata-run-tests", Guid.NewGuid().ToString("N"));
     private readonly DesktopAdKit _kit;
 
@@ -52,6 +54,7 @@ internal sealed class GameSession : IDisposable
     {
         Headless.Dispose();
         _kit.Dispose();
+        _statics.Dispose();
         try
         {
             Directory.Delete(_dataDir, recursive: true);

@@ -13,7 +13,9 @@ namespace StrataRun.Game.Tests.TestSupport;
 /// Every process-wide setting of the game for one test: the engine's (see <see cref="EngineStatics"/>),
 /// the advertising kit (the one given, else a <see cref="RecordingAdKit"/>), the level preview off,
 /// and the remote configuration's caches emptied. Disposing puts back what it found and empties
-/// the caches again, so the next reader builds them from the kit it finds.
+/// the caches again, so the next reader builds them from the kit it finds. A helper made inside a
+/// test (<see cref="GameSession"/>) uses <see cref="Keep"/>, which changes nothing now and puts
+/// back on dispose what the helper changed.
 /// </summary>
 /// <example>
 /// <code>
@@ -29,11 +31,8 @@ internal sealed class GameStatics : IDisposable
     private bool _disposed;
 
     public GameStatics(IKeyValueStore? store = null, IAdKit? kit = null, ILogSink? log = null, IClock? clock = null, ICultureSource? culture = null)
+        : this(new EngineStatics(store, log, clock, culture))
     {
-        _engine = new EngineStatics(store, log, clock, culture);
-        _kit = OmbrelWrapper.IsKitInstalled ? OmbrelWrapper.Kit : null;
-        _preview = LevelSceneBuilder.PreviewMode;
-
         Kit = kit ?? new RecordingAdKit();
         OmbrelWrapper.Kit = Kit;
         LevelSceneBuilder.PreviewMode = false;
@@ -41,11 +40,22 @@ internal sealed class GameStatics : IDisposable
         RemoteSettings.Forget();
     }
 
+    private GameStatics(EngineStatics engine)
+    {
+        _engine = engine;
+        _kit = OmbrelWrapper.IsKitInstalled ? OmbrelWrapper.Kit : null;
+        _preview = LevelSceneBuilder.PreviewMode;
+        Kit = _kit;
+    }
+
     /// <summary>The store installed for the test.</summary>
-    public IKeyValueStore Store => _engine.Store;
+    public IKeyValueStore? Store => _engine.Store;
 
     /// <summary>The kit installed for the test.</summary>
-    public IAdKit Kit { get; }
+    public IAdKit? Kit { get; }
+
+    /// <summary>Keeps every setting in force and puts it back on dispose.</summary>
+    public static GameStatics Keep() => new(EngineStatics.Keep());
 
     public void Dispose()
     {
