@@ -10,10 +10,8 @@ using StrataRun.Engine.Platform;
 using StrataRun.Engine.Platform.Raylib;
 using StrataRun.Engine.Randomness;
 using StrataRun.Engine.Storage;
-using StrataRun.Game.Ads;
 using StrataRun.Game.Core;
 using StrataRun.Game.Debug;
-using StrataRun.Game.Track;
 
 namespace StrataRun;
 
@@ -136,7 +134,12 @@ public sealed class GameHost
             return 0;
         }
 
-        PlayerPrefs.Store = store;
+        // A bad name costs no window.
+        if (_options.SceneName is { } sceneName && !GameStartup.CanStartAlone(content, sceneName))
+        {
+            throw new UsageException($"--scene: no level scene is named '{sceneName}' (see --list-levels)");
+        }
+
         if (_options.Seed is int seed)
         {
             EngineRandom.Seed(seed);
@@ -149,34 +152,18 @@ public sealed class GameHost
         {
             StartupSeconds = backend.IsHeadless ? 0.5f : 2f,
         };
-        OmbrelWrapper.Kit = kit;
 
-        // The platform's default pace; the scene controller asks for its own once it runs.
-        world.Time.TargetFrameRate = 60;
-        LevelSceneBuilder.PreviewMode = _options.Preview;
-        GameScenes.RegisterAll(world.Scenes, content);
-        string firstScene = _options.SceneName ?? GameScenes.LoaderSceneName;
-        if (!world.Scenes.HasScene(firstScene) || (firstScene == GameScenes.LoaderSceneName && _options.SceneName is not null))
+        Autopilot? bot = new GameStartup
         {
-            throw new UsageException($"--scene: no level scene is named '{firstScene}' (see --list-levels)");
-        }
-
-        // The kit starts once the first scene is up, as the publisher's kits expect.
-        world.Scenes.LoadSceneAsync(firstScene).Completed += op =>
-        {
-            world.Scenes.SetActiveScene(op.Scene);
-            kit.Start(AdKitSettings.FromEnvironment());
-        };
-
-        Autopilot? bot = null;
-        if (_options.Bot)
-        {
-            // The autopilot lives in the runtime scene, above every level it plays.
-            bot = new GameObject("Autopilot", world).AddComponent<Autopilot>();
-            bot.levelsToPlay = _options.Levels ?? 0;
-            bot.screenshotFolder = _options.ShotsDir;
-            world.PointerSource = bot;
-        }
+            Store = store,
+            Kit = kit,
+            KitSettings = AdKitSettings.FromEnvironment(),
+            SceneName = _options.SceneName,
+            Preview = _options.Preview,
+            Bot = _options.Bot,
+            LevelsToPlay = _options.Levels ?? 0,
+            ShotsFolder = _options.ShotsDir,
+        }.Start(world, content);
 
         FrameStats stats = RunFrames(world, backend, bot);
 

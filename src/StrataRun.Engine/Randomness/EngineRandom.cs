@@ -12,6 +12,13 @@ public static class EngineRandom
 
     public static void Seed(int seed) => _source = new SeededRandom(seed);
 
+    /// <summary>The generator behind the draws; a test keeps the one it found and puts it back.</summary>
+    public static SeededRandom Source
+    {
+        get => _source;
+        set => _source = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
     /// <summary>A float in [0, 1], both ends included.</summary>
     public static float Value => _source.Value();
 

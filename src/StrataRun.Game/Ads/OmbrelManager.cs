@@ -115,6 +115,16 @@ public static class OmbrelManager
         }
     }
 
+    /// <summary>Drops the built record and the problems reported, as a new kit would (between tests).</summary>
+    internal static void Forget()
+    {
+        _config = null;
+        _configScene = null;
+        _configKit = null;
+        _configJson = null;
+        Reported.Clear();
+    }
+
     /// <summary>Interstitials between levels have begun: <c>interStartLevel</c> &lt; level.</summary>
     public static bool IsInterStartLevelEnded => GameConfig.interStartLevel < Level;
 

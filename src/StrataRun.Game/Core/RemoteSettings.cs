@@ -64,6 +64,13 @@ internal static class RemoteSettings
         return TryRead(field, defaultText, check, out T? fallback, out _) ? fallback : new T();
     }
 
+    /// <summary>Drops the texts already reported, as a new kit would (between tests).</summary>
+    internal static void Forget()
+    {
+        Reported.Clear();
+        _reportedKit = null;
+    }
+
     private static bool TryRead<T>(string field, string text, Action<T, string> check, [NotNullWhen(true)] out T? data, out string? problem)
         where T : RemoteData
     {

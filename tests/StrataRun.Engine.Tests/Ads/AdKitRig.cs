@@ -9,9 +9,12 @@ namespace StrataRun.Engine.Tests.Ads;
 /// <summary>A headless world, a data folder and a desktop kit on them, with a finger to tap the overlay.</summary>
 internal sealed class AdKitRig : IDisposable
 {
+    private readonly EngineStatics _statics;
+
     public AdKitRig(AdMode mode = AdMode.Interactive, double failureChance = 0, string? remoteConfigPath = null)
     {
-        Log.Sink = Recorder;
+        // Made inside a test, which may have chosen the clock or seeded the kit's load failures.
+        _statics = EngineStatics.Keep(log: Recorder);
         Kit = new DesktopAdKit(Headless.World, Data.Path, remoteConfigPath, mode) { LoadFailureChance = failureChance };
     }
 
@@ -67,6 +70,6 @@ internal sealed class AdKitRig : IDisposable
         Kit.Dispose();
         Headless.Dispose();
         Data.Dispose();
-        Log.Sink = null;
+        _statics.Dispose();
     }
 }

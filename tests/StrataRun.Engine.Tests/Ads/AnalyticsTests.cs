@@ -1,18 +1,21 @@
 using System.Text.Json;
 using StrataRun.Engine.Ads;
 using StrataRun.Engine.Platform;
+using StrataRun.Engine.Tests.TestSupport;
 
 namespace StrataRun.Engine.Tests.Ads;
 
 /// <summary>Every report is one JSON line in the data folder's analytics log.</summary>
 public sealed class AnalyticsTests : IDisposable
 {
+    private readonly EngineStatics _statics;
+
     public AnalyticsTests()
     {
-        Device.Clock = new ManualClock(new DateTime(2026, 12, 23, 4, 30, 0, 250, DateTimeKind.Utc));
+        _statics = new EngineStatics(clock: new ManualClock(new DateTime(2026, 12, 23, 4, 30, 0, 250, DateTimeKind.Utc)));
     }
 
-    public void Dispose() => Device.Clock = null!;
+    public void Dispose() => _statics.Dispose();
 
     [Fact]
     public void Each_report_appends_one_line_that_is_on_disk_at_once()

@@ -1,23 +1,25 @@
 using StrataRun.Engine.Diagnostics;
 using StrataRun.Engine.Headless;
+using StrataRun.Engine.Tests.TestSupport;
 
 namespace StrataRun.Engine.Tests.Core;
 
 public sealed class ErrorReportTests : IDisposable
 {
+    private readonly EngineStatics _statics;
     private readonly LogRecorder _log = new();
     private readonly HeadlessWorld _headless = new();
 
     public ErrorReportTests()
     {
-        Log.Sink = _log;
+        _statics = new EngineStatics(log: _log);
         _headless.World.RethrowExceptions = false;
     }
 
     public void Dispose()
     {
-        Log.Sink = null;
         _headless.Dispose();
+        _statics.Dispose();
     }
 
     [Fact]

@@ -8,19 +8,20 @@ namespace StrataRun.Engine.Tests.Storage;
 [Collection("Log sink")]
 public sealed class GuardedKeyValueStoreTests : KeyValueStoreContractTests, IDisposable
 {
+    private readonly EngineStatics _statics;
     private readonly LogRecorder _log = new();
     private readonly FailingStore _failing = new();
     private readonly GuardedKeyValueStore _store;
 
     public GuardedKeyValueStoreTests()
     {
-        Log.Sink = _log;
+        _statics = new EngineStatics(log: _log);
         _store = new GuardedKeyValueStore(_failing, "/data/prefs.db");
     }
 
     public void Dispose()
     {
-        Log.Sink = null;
+        _statics.Dispose();
     }
 
     protected override IKeyValueStore CreateStore() => new GuardedKeyValueStore(new MemoryKeyValueStore(), "memory");

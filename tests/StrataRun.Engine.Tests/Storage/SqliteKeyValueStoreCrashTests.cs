@@ -12,18 +12,19 @@ public sealed class SqliteKeyValueStoreCrashTests : IDisposable
 {
     private static readonly TimeSpan RoundTimeout = TimeSpan.FromSeconds(10);
 
+    private readonly EngineStatics _statics;
     private readonly TempDirectory _temp = new();
     private readonly LogRecorder _log = new();
 
     public SqliteKeyValueStoreCrashTests()
     {
-        Log.Sink = _log;
+        _statics = new EngineStatics(log: _log);
     }
 
     public void Dispose()
     {
-        Log.Sink = null;
         _temp.Dispose();
+        _statics.Dispose();
     }
 
     [Fact]

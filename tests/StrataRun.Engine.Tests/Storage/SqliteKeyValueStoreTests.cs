@@ -13,6 +13,7 @@ public sealed class SqliteKeyValueStoreTests : KeyValueStoreContractTests, IDisp
 {
     private static readonly Regex AsideName = new(@"^prefs\.db\.damaged-\d{8}-\d{6}(-\d+)?$");
 
+    private readonly EngineStatics _statics;
     private readonly TempDirectory _temp = new();
     private readonly LogRecorder _log = new();
     private readonly string _path;
@@ -20,14 +21,14 @@ public sealed class SqliteKeyValueStoreTests : KeyValueStoreContractTests, IDisp
 
     public SqliteKeyValueStoreTests()
     {
-        Log.Sink = _log;
+        _statics = new EngineStatics(log: _log);
         _path = _temp.File("prefs.db");
     }
 
     public void Dispose()
     {
-        Log.Sink = null;
         _temp.Dispose();
+        _statics.Dispose();
     }
 
     protected override IKeyValueStore CreateStore() => SqliteKeyValueStore.Open(_temp.File($"contract-{++_stores}.db"));

@@ -13,15 +13,14 @@ namespace StrataRun.Game.Tests.Ads;
 /// <summary>The remote switches over the profile's level and inventory, and the configuration they read.</summary>
 public sealed class OmbrelManagerTests : IDisposable
 {
+    private readonly GameStatics _statics;
     private readonly RecordingAdKit _kit = new();
     private readonly LogRecorder _log = new();
     private readonly HeadlessWorld _headless;
 
     public OmbrelManagerTests()
     {
-        PlayerPrefs.Store = new MemoryKeyValueStore();
-        OmbrelWrapper.Kit = _kit;
-        Log.Sink = _log;
+        _statics = new GameStatics(kit: _kit, log: _log);
         _headless = new HeadlessWorld();
     }
 
@@ -39,7 +38,7 @@ public sealed class OmbrelManagerTests : IDisposable
     public void Dispose()
     {
         _headless.Dispose();
-        Log.Sink = null;
+        _statics.Dispose();
     }
 
     [Theory]

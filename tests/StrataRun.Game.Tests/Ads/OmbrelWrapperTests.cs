@@ -1,12 +1,17 @@
 using StrataRun.Engine.Ads;
 using StrataRun.Engine.Headless;
 using StrataRun.Game.Ads;
+using StrataRun.Game.Tests.TestSupport;
 
 namespace StrataRun.Game.Tests.Ads;
 
 /// <summary>The facade's own handling of rewarded adverts, through the desktop kit.</summary>
-public sealed class OmbrelWrapperTests
+public sealed class OmbrelWrapperTests : IDisposable
 {
+    private readonly GameStatics _statics = new();
+
+    public void Dispose() => _statics.Dispose();
+
     [Theory]
     [InlineData(AdMode.Skip, false)]
     [InlineData(AdMode.None, false)]

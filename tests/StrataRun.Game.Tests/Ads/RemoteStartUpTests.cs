@@ -12,9 +12,10 @@ public sealed class RemoteStartUpTests : IDisposable
     private const int DefaultBanner = 2;
     private const int RemoteBanner = 4;
 
+    private readonly GameStatics _statics;
     private readonly LogRecorder _log = new();
 
-    public RemoteStartUpTests() => Log.Sink = _log;
+    public RemoteStartUpTests() => _statics = new GameStatics(log: _log);
 
     /// <summary>A file's text, the warnings it is worth, and the banner level it leaves in force.</summary>
     public static TheoryData<string, string, int, int> HostileTexts => new()
@@ -39,7 +40,7 @@ public sealed class RemoteStartUpTests : IDisposable
         { "ten megabytes of filler", "{\"bannerStartLevel\":4,\"filler\":\"" + new string('x', 10_000_000) + "\"}", 0, RemoteBanner },
     };
 
-    public void Dispose() => Log.Sink = null;
+    public void Dispose() => _statics.Dispose();
 
     /// <summary>The kit reads its file on another thread: a big one can take longer than the frames run in a test.</summary>
     private static void WaitForTheKit(GameSession session) =>

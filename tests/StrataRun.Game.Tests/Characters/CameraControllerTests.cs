@@ -16,7 +16,7 @@ namespace StrataRun.Game.Tests.Characters;
 /// <summary>A rig made by <see cref="CameraController.CreateRig"/>, following a bare target; the hub's ticks run every frame.</summary>
 public sealed class CameraControllerTests : IDisposable
 {
-    private readonly IAdKit? _previousKit = OmbrelWrapper.IsKitInstalled ? OmbrelWrapper.Kit : null;
+    private readonly GameStatics _statics = new();
     private readonly HeadlessWorld _headless = new();
     private readonly Transform _target;
 
@@ -29,7 +29,7 @@ public sealed class CameraControllerTests : IDisposable
     public void Dispose()
     {
         _headless.Dispose();
-        OmbrelWrapper.Kit = _previousKit!;
+        _statics.Dispose();
     }
 
     [Fact]

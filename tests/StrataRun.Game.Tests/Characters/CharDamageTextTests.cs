@@ -16,14 +16,14 @@ namespace StrataRun.Game.Tests.Characters;
 
 public sealed class CharDamageTextTests : IDisposable
 {
+    private readonly GameStatics _statics;
     private readonly HeadlessWorld _headless = new();
     private Character _character = null!;
     private CharDamageText _numbers = null!;
 
     public CharDamageTextTests()
     {
-        PlayerPrefs.Store = new MemoryKeyValueStore();
-        OmbrelWrapper.Kit = new RecordingAdKit();
+        _statics = new GameStatics();
         _headless.LoadScene(SceneDefinition.InOneStep("Level_01", 1, _ =>
         {
             LevelInterface.Build();
@@ -40,7 +40,11 @@ public sealed class CharDamageTextTests : IDisposable
         _headless.RunFrames(2);
     }
 
-    public void Dispose() => _headless.Dispose();
+    public void Dispose()
+    {
+        _headless.Dispose();
+        _statics.Dispose();
+    }
 
     [Theory]
     [InlineData(12.4f, "12")]

@@ -13,17 +13,21 @@ namespace StrataRun.Game.Tests.Characters;
 
 public sealed class CharacterTests : IDisposable
 {
+    private readonly GameStatics _statics;
     private readonly HeadlessWorld _headless = new();
     private readonly List<string> _events = new();
 
     public CharacterTests()
     {
-        PlayerPrefs.Store = new MemoryKeyValueStore();
-        OmbrelWrapper.Kit = new RecordingAdKit();
+        _statics = new GameStatics();
         GameEventManager.Instance.ReviveAvailable += () => _events.Add("ReviveAvailable");
     }
 
-    public void Dispose() => _headless.Dispose();
+    public void Dispose()
+    {
+        _headless.Dispose();
+        _statics.Dispose();
+    }
 
     [Fact]
     public void A_killing_blow_with_the_revive_unused_waits_for_the_decision()

@@ -15,19 +15,23 @@ namespace StrataRun.Game.Tests.Characters;
 
 public sealed class CombatScreensTests : IDisposable
 {
+    private readonly GameStatics _statics;
     private readonly HeadlessWorld _headless = new();
     private readonly HeldAdvertKit _kit = new();
     private readonly List<bool> _reviveClicks = new();
 
     public CombatScreensTests()
     {
-        PlayerPrefs.Store = new MemoryKeyValueStore();
-        OmbrelWrapper.Kit = _kit;
+        _statics = new GameStatics(kit: _kit);
     }
 
     private static PanelManager Panels => PanelManager.Instance!;
 
-    public void Dispose() => _headless.Dispose();
+    public void Dispose()
+    {
+        _headless.Dispose();
+        _statics.Dispose();
+    }
 
     [Fact]
     public void The_revive_countdown_shows_whole_seconds_from_5_to_1_and_declines_in_the_first_frame_after_it_runs_out()
@@ -192,15 +196,9 @@ public sealed class CombatScreensTests : IDisposable
     }
 
     /// <summary>Keeps a rewarded advert open until the test closes it.</summary>
-    private sealed class HeldAdvertKit : IAdKit
+    private sealed class HeldAdvertKit : PassThroughAdKit
     {
         private Action<bool>? _open;
-
-        public RecordingAdKit Inner { get; } = new();
-
-        public bool IsInitialized => Inner.IsInitialized;
-
-        public string RemoteConfigJson => Inner.RemoteConfigJson;
 
         public void Close(bool watched)
         {
@@ -209,34 +207,10 @@ public sealed class CombatScreensTests : IDisposable
             open(watched);
         }
 
-        public void ShowRewarded(string placement, Action<bool> onClose)
+        public override void ShowRewarded(string placement, Action<bool> onClose)
         {
             Inner.Calls.Add("rewarded " + placement);
             _open = onClose;
         }
-
-        public void Start(AdKitSettings settings) => Inner.Start(settings);
-
-        public bool ShowInterstitial(string placement, Action? onClose) => Inner.ShowInterstitial(placement, onClose);
-
-        public bool IsRewardedAvailable(string placement) => Inner.IsRewardedAvailable(placement);
-
-        public void ShowBanner() => Inner.ShowBanner();
-
-        public void HideBanner() => Inner.HideBanner();
-
-        public void ShowRateAppPopup() => Inner.ShowRateAppPopup();
-
-        public void TrackLevelStarted(int level) => Inner.TrackLevelStarted(level);
-
-        public void TrackLevelCompleted(int level, int score) => Inner.TrackLevelCompleted(level, score);
-
-        public void TrackLevelFailed(int level, int score) => Inner.TrackLevelFailed(level, score);
-
-        public void TrackSoftIncome(int amount, int total) => Inner.TrackSoftIncome(amount, total);
-
-        public void TrackSoftOutcome(int amount, int total) => Inner.TrackSoftOutcome(amount, total);
-
-        public void TrackEvent(string eventName, string param) => Inner.TrackEvent(eventName, param);
     }
 }

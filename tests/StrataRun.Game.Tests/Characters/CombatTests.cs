@@ -16,17 +16,20 @@ public sealed class CombatTests : IDisposable
     private static readonly Lazy<AnimatorController> Controller =
         new(() => CharacterFactory.LoadController(Path.Combine(ShippedContent.Folder, "animations")));
 
+    private readonly GameStatics _statics;
     private readonly HeadlessWorld _headless = new();
 
     public CombatTests()
     {
-        PlayerPrefs.Store = new MemoryKeyValueStore();
-        OmbrelWrapper.Kit = new RecordingAdKit();
-        Haptics.ResetCounts();
-        Haptics.Enabled = true;
+        // Haptics start on, with no impacts counted.
+        _statics = new GameStatics();
     }
 
-    public void Dispose() => _headless.Dispose();
+    public void Dispose()
+    {
+        _headless.Dispose();
+        _statics.Dispose();
+    }
 
     [Theory]
     [InlineData(0.2f, 2f)]

@@ -2,6 +2,7 @@ using StrataRun.Engine.Content;
 using StrataRun.Game.Characters;
 using StrataRun.Game.Core;
 using StrataRun.Game.Elements;
+using StrataRun.Game.Tests.TestSupport;
 
 namespace StrataRun.Game.Tests.Core;
 
@@ -77,7 +78,7 @@ public sealed class GameContentTests : IDisposable
     [Fact]
     public void Every_shipped_content_file_loads_and_the_catalogue_holds_what_the_game_needs()
     {
-        GameContent content = GameContent.Load(ShippedContent());
+        GameContent content = GameContent.Load(ShippedContent.Folder);
         LevelSequenceSetup catalogue = content.LevelSequence;
 
         Assert.True(catalogue.packs.Count >= 2);
@@ -145,20 +146,6 @@ public sealed class GameContentTests : IDisposable
 
     /// <summary>A catalogue text whose first pack holds one level, left open after that pack for a test to finish.</summary>
     private static string Level(string level) => $$"""{"packs":[{"locations":[{"levels":[{{level}}]}]}""";
-
-    /// <summary>The repository's content folder, found upwards from the test's output.</summary>
-    private static string ShippedContent()
-    {
-        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "StrataRun.sln")))
-            {
-                return Path.Combine(dir.FullName, "content");
-            }
-        }
-
-        throw new DirectoryNotFoundException("no StrataRun.sln above " + AppContext.BaseDirectory);
-    }
 
     private void Write(string file, string text)
     {

@@ -12,6 +12,7 @@ namespace StrataRun.Game.Tests.Core;
 /// <summary>The catalogue's numbers that come from the remote configuration and the profile.</summary>
 public sealed class LevelSettingsTests : IDisposable
 {
+    private readonly GameStatics _statics;
     private readonly HeadlessWorld _headless = new();
     private readonly RecordingAdKit _kit = new() { IsInitialized = false };
     private readonly LogRecorder _log = new();
@@ -19,9 +20,7 @@ public sealed class LevelSettingsTests : IDisposable
 
     public LevelSettingsTests()
     {
-        PlayerPrefs.Store = new MemoryKeyValueStore();
-        OmbrelWrapper.Kit = _kit;
-        Log.Sink = _log;
+        _statics = new GameStatics(kit: _kit, log: _log);
         _catalogue.data = new LevelSequenceData
         {
             baseCurrency = 50,
@@ -36,8 +35,8 @@ public sealed class LevelSettingsTests : IDisposable
 
     public void Dispose()
     {
-        Log.Sink = null;
         _headless.Dispose();
+        _statics.Dispose();
     }
 
     [Fact]

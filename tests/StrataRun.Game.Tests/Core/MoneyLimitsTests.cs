@@ -9,18 +9,22 @@ namespace StrataRun.Game.Tests.Core;
 /// <summary>Money stays an integer that stops at its limits instead of wrapping around.</summary>
 public sealed class MoneyLimitsTests : IDisposable
 {
+    private readonly GameStatics _statics;
     private readonly MemoryKeyValueStore _store = new();
     private readonly RecordingAdKit _kit = new();
     private readonly HeadlessWorld _headless;
 
     public MoneyLimitsTests()
     {
-        PlayerPrefs.Store = _store;
-        OmbrelWrapper.Kit = _kit;
+        _statics = new GameStatics(store: _store, kit: _kit);
         _headless = new HeadlessWorld();
     }
 
-    public void Dispose() => _headless.Dispose();
+    public void Dispose()
+    {
+        _headless.Dispose();
+        _statics.Dispose();
+    }
 
     [Fact]
     public void A_win_paid_into_a_balance_near_the_limit_stops_at_the_limit()

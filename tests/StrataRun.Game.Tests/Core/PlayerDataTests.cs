@@ -43,6 +43,7 @@ public sealed class PlayerDataTests : IDisposable
         "GuaranteedChestRewards\t{\"m_Version\":\"\",\"m_Value\":0}",
     };
 
+    private readonly GameStatics _statics;
     private readonly MemoryKeyValueStore _store = new();
     private readonly RecordingAdKit _kit = new();
     private readonly LogRecorder _log = new();
@@ -50,18 +51,14 @@ public sealed class PlayerDataTests : IDisposable
 
     public PlayerDataTests()
     {
-        PlayerPrefs.Store = _store;
-        OmbrelWrapper.Kit = _kit;
-        Device.Culture = new FixedCulture(CultureInfo.GetCultureInfo("en-US"));
-        Log.Sink = _log;
+        _statics = new GameStatics(store: _store, kit: _kit, culture: new FixedCulture(CultureInfo.GetCultureInfo("en-US")), log: _log);
         _headless = new HeadlessWorld();
     }
 
     public void Dispose()
     {
         _headless.Dispose();
-        Device.Culture = null!;
-        Log.Sink = null;
+        _statics.Dispose();
     }
 
     [Fact]

@@ -3,24 +3,25 @@ using Microsoft.Data.Sqlite;
 using StrataRun.Engine.Diagnostics;
 using StrataRun.Engine.Storage;
 using StrataRun.Game.Core;
+using StrataRun.Game.Tests.TestSupport;
 
 namespace StrataRun.Game.Tests.Core;
 
 public sealed class PlayerPrefsDataTests : IDisposable
 {
+    private readonly GameStatics _statics;
     private readonly MemoryKeyValueStore _store = new();
     private readonly LogRecorder _log = new();
 
     public PlayerPrefsDataTests()
     {
-        PlayerPrefs.Store = _store;
-        Log.Sink = _log;
+        _statics = new GameStatics(store: _store, log: _log);
     }
 
     public void Dispose()
     {
-        Log.Sink = null;
         _store.Dispose();
+        _statics.Dispose();
     }
 
     [Fact]

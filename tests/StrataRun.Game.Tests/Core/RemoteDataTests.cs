@@ -19,15 +19,19 @@ namespace StrataRun.Game.Tests.Core;
 
 public sealed class RemoteDataTests : IDisposable
 {
+    private readonly GameStatics _statics;
     private readonly HeadlessWorld _headless = new();
 
     public RemoteDataTests()
     {
-        PlayerPrefs.Store = new MemoryKeyValueStore();
-        OmbrelWrapper.Kit = new RecordingAdKit { IsInitialized = false };
+        _statics = new GameStatics(kit: new RecordingAdKit { IsInitialized = false });
     }
 
-    public void Dispose() => _headless.Dispose();
+    public void Dispose()
+    {
+        _headless.Dispose();
+        _statics.Dispose();
+    }
 
     /// <summary>The text each record's constructor gives: the member names and order are what remote values are written against.</summary>
     public static TheoryData<RemoteData, string> ConstructorTexts => new()

@@ -8,15 +8,16 @@ namespace StrataRun.Game.Tests.Core;
 /// <summary>A whole level played while the store refuses every write, as on a full disk or a read-only file.</summary>
 public sealed class SaveFailureTests : IDisposable
 {
+    private readonly GameStatics _statics;
     private readonly LogRecorder _log = new();
     private readonly FailingStore _failing = new();
 
     public SaveFailureTests()
     {
-        Log.Sink = _log;
+        _statics = new GameStatics(log: _log);
     }
 
-    public void Dispose() => Log.Sink = null;
+    public void Dispose() => _statics.Dispose();
 
     [Fact]
     public void A_won_level_whose_saves_fail_pays_once_moves_on_tells_the_player_and_saves_once_the_file_works()

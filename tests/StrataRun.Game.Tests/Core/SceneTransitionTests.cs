@@ -9,13 +9,13 @@ namespace StrataRun.Game.Tests.Core;
 
 public sealed class SceneTransitionTests : IDisposable
 {
+    private readonly GameStatics _statics;
     private readonly HeadlessWorld _headless = new();
     private readonly RecordingAdKit _kit = new() { IsInitialized = false };
 
     public SceneTransitionTests()
     {
-        PlayerPrefs.Store = new MemoryKeyValueStore();
-        OmbrelWrapper.Kit = _kit;
+        _statics = new GameStatics(kit: _kit);
         GameScenes.RegisterAll(_headless.World.Scenes, null, new[] { "Level_01", "Level_02" });
         _headless.LoadScene(GameScenes.LoaderSceneName);
     }
@@ -24,7 +24,11 @@ public sealed class SceneTransitionTests : IDisposable
 
     private SceneManager Scenes => _headless.World.Scenes;
 
-    public void Dispose() => _headless.Dispose();
+    public void Dispose()
+    {
+        _headless.Dispose();
+        _statics.Dispose();
+    }
 
     [Fact]
     public void The_controller_waits_for_the_kit_before_it_names_the_loader_and_asks_for_sixty_frames()

@@ -12,15 +12,19 @@ namespace StrataRun.Game.Tests.Core;
 
 public sealed class SpawnPointTests : IDisposable
 {
+    private readonly GameStatics _statics;
     private readonly HeadlessWorld _headless = new();
 
     public SpawnPointTests()
     {
-        PlayerPrefs.Store = new MemoryKeyValueStore();
-        OmbrelWrapper.Kit = new RecordingAdKit();
+        _statics = new GameStatics();
     }
 
-    public void Dispose() => _headless.Dispose();
+    public void Dispose()
+    {
+        _headless.Dispose();
+        _statics.Dispose();
+    }
 
     [Fact]
     public void Points_are_used_in_order_and_a_checkpoint_stores_its_sorted_index_once()

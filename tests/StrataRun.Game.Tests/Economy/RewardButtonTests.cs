@@ -16,6 +16,7 @@ public sealed class RewardButtonTests : IDisposable
 {
     private const string Placement = "ad_rewarded_test";
 
+    private readonly GameStatics _statics;
     private readonly HeadlessWorld _headless = new();
     private readonly CountingKit _kit = new();
     private HudScreen _screen = null!;
@@ -23,11 +24,14 @@ public sealed class RewardButtonTests : IDisposable
 
     public RewardButtonTests()
     {
-        PlayerPrefs.Store = new MemoryKeyValueStore();
-        OmbrelWrapper.Kit = _kit;
+        _statics = new GameStatics(kit: _kit);
     }
 
-    public void Dispose() => _headless.Dispose();
+    public void Dispose()
+    {
+        _headless.Dispose();
+        _statics.Dispose();
+    }
 
     [Fact]
     public void An_advert_that_becomes_ready_while_the_button_shows_turns_it_active_and_tappable_within_a_poll()
@@ -104,47 +108,17 @@ public sealed class RewardButtonTests : IDisposable
     }
 
     /// <summary>Counts the availability checks and remembers the last placement asked about.</summary>
-    private sealed class CountingKit : IAdKit
+    private sealed class CountingKit : PassThroughAdKit
     {
-        public RecordingAdKit Inner { get; } = new();
-
         public int Checks { get; private set; }
 
         public string? LastPlacement { get; private set; }
 
-        public bool IsInitialized => Inner.IsInitialized;
-
-        public string RemoteConfigJson => Inner.RemoteConfigJson;
-
-        public bool IsRewardedAvailable(string placement)
+        public override bool IsRewardedAvailable(string placement)
         {
             Checks++;
             LastPlacement = placement;
             return Inner.IsRewardedAvailable(placement);
         }
-
-        public void ShowRewarded(string placement, Action<bool> onClose) => Inner.ShowRewarded(placement, onClose);
-
-        public void Start(AdKitSettings settings) => Inner.Start(settings);
-
-        public bool ShowInterstitial(string placement, Action? onClose) => Inner.ShowInterstitial(placement, onClose);
-
-        public void ShowBanner() => Inner.ShowBanner();
-
-        public void HideBanner() => Inner.HideBanner();
-
-        public void ShowRateAppPopup() => Inner.ShowRateAppPopup();
-
-        public void TrackLevelStarted(int level) => Inner.TrackLevelStarted(level);
-
-        public void TrackLevelCompleted(int level, int score) => Inner.TrackLevelCompleted(level, score);
-
-        public void TrackLevelFailed(int level, int score) => Inner.TrackLevelFailed(level, score);
-
-        public void TrackSoftIncome(int amount, int total) => Inner.TrackSoftIncome(amount, total);
-
-        public void TrackSoftOutcome(int amount, int total) => Inner.TrackSoftOutcome(amount, total);
-
-        public void TrackEvent(string eventName, string param) => Inner.TrackEvent(eventName, param);
     }
 }

@@ -2,6 +2,7 @@ using StrataRun.Engine;
 using StrataRun.Engine.Headless;
 using StrataRun.Engine.Rendering;
 using StrataRun.Game.Presentation;
+using StrataRun.Game.Tests.TestSupport;
 
 namespace StrataRun.Game.Tests.Presentation;
 
@@ -71,7 +72,7 @@ public sealed class CameraPostProcessTests
     [Fact]
     public void The_shipped_grading_shader_reads_the_scene_values_and_leaves_the_picture_alone_when_none_are_set()
     {
-        string shaders = Path.Combine(FindContent(), "shaders");
+        string shaders = Path.Combine(ShippedContent.Folder, "shaders");
         string vs = File.ReadAllText(Path.Combine(shaders, CameraPostProcess.GradingShader + ".vs"));
         string fs = File.ReadAllText(Path.Combine(shaders, CameraPostProcess.GradingShader + ".fs"));
         List<ShaderUniform> uniforms = ShaderUniform.Parse(vs, fs);
@@ -82,18 +83,5 @@ public sealed class CameraPostProcessTests
         Assert.Equal(0f, Default("_PPContrast"));
 
         float Default(string name) => Assert.Single(uniforms, u => u.Name == name).Default.X;
-    }
-
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "StrataRun.sln")))
-            {
-                return Path.Combine(dir.FullName, "content");
-            }
-        }
-
-        throw new DirectoryNotFoundException("content folder not found");
     }
 }

@@ -14,15 +14,19 @@ public sealed class DarknessReplacerTests : IDisposable
     private static readonly Sprite Light = new("light", (_, _, _, _, _, _) => { });
     private static readonly Sprite Dark = new("dark", (_, _, _, _, _, _) => { });
 
+    private readonly GameStatics _statics;
     private readonly HeadlessWorld _headless = new();
 
     public DarknessReplacerTests()
     {
-        PlayerPrefs.Store = new MemoryKeyValueStore();
-        OmbrelWrapper.Kit = new RecordingAdKit();
+        _statics = new GameStatics();
     }
 
-    public void Dispose() => _headless.Dispose();
+    public void Dispose()
+    {
+        _headless.Dispose();
+        _statics.Dispose();
+    }
 
     [Theory]
     [InlineData(0, "light")]

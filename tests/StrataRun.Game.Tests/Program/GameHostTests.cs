@@ -1,23 +1,25 @@
 using System.Text.Json;
 using StrataRun.Engine.Diagnostics;
 using StrataRun.Engine.Storage;
+using StrataRun.Game.Tests.TestSupport;
 
 namespace StrataRun.Game.Tests.Program;
 
 public sealed class GameHostTests : IDisposable
 {
+    private readonly GameStatics _statics;
     private readonly string _dir = Directory.CreateTempSubdirectory("strata-host-").FullName;
     private readonly LogRecorder _log = new();
 
     public GameHostTests()
     {
-        Log.Sink = _log;
+        _statics = new GameStatics(log: _log);
     }
 
     public void Dispose()
     {
-        Log.Sink = null;
         Directory.Delete(_dir, recursive: true);
+        _statics.Dispose();
     }
 
     [Fact]

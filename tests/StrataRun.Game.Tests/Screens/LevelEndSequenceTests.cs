@@ -14,17 +14,21 @@ namespace StrataRun.Game.Tests.Screens;
 
 public sealed class LevelEndSequenceTests : IDisposable
 {
+    private readonly GameStatics _statics;
     private readonly HeadlessWorld _headless = new();
     private readonly RecordingAdKit _kit = new();
     private readonly List<string> _ending = new();
 
     public LevelEndSequenceTests()
     {
-        PlayerPrefs.Store = new MemoryKeyValueStore();
-        OmbrelWrapper.Kit = _kit;
+        _statics = new GameStatics(kit: _kit);
     }
 
-    public void Dispose() => _headless.Dispose();
+    public void Dispose()
+    {
+        _headless.Dispose();
+        _statics.Dispose();
+    }
 
     [Theory]
     [InlineData(false, true, false, false, true, 9, "LoseScreen > restart")]

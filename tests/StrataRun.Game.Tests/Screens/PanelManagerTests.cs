@@ -7,22 +7,28 @@ using StrataRun.Game.Collections;
 using StrataRun.Game.Core;
 using StrataRun.Game.Economy;
 using StrataRun.Game.Screens;
+using StrataRun.Game.Tests.TestSupport;
 
 namespace StrataRun.Game.Tests.Screens;
 
 public sealed class PanelManagerTests : IDisposable
 {
+    private readonly GameStatics _statics;
     private readonly HeadlessWorld _headless = new();
 
     public PanelManagerTests()
     {
-        PlayerPrefs.Store = new MemoryKeyValueStore();
+        _statics = new GameStatics();
         _headless.LoadScene(SceneDefinition.InOneStep("Level_01", 1, _ => LevelInterface.Build()));
     }
 
     private static PanelManager Panels => PanelManager.Instance!;
 
-    public void Dispose() => _headless.Dispose();
+    public void Dispose()
+    {
+        _headless.Dispose();
+        _statics.Dispose();
+    }
 
     [Fact]
     public void A_level_opens_on_its_start_screen_and_considers_offline_income_once()

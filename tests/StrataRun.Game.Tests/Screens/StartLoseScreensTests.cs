@@ -14,18 +14,22 @@ namespace StrataRun.Game.Tests.Screens;
 
 public sealed class StartLoseScreensTests : IDisposable
 {
+    private readonly GameStatics _statics;
     private readonly HeadlessWorld _headless = new();
     private readonly RecordingAdKit _kit = new();
 
     public StartLoseScreensTests()
     {
-        PlayerPrefs.Store = new MemoryKeyValueStore();
-        OmbrelWrapper.Kit = _kit;
+        _statics = new GameStatics(kit: _kit);
     }
 
     private static PanelManager Panels => PanelManager.Instance!;
 
-    public void Dispose() => _headless.Dispose();
+    public void Dispose()
+    {
+        _headless.Dispose();
+        _statics.Dispose();
+    }
 
     [Fact]
     public void A_tap_anywhere_on_the_start_screen_replaces_it_by_the_hud_and_every_tap_raises_the_first_tap()

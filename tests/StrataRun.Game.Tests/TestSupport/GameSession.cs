@@ -9,13 +9,13 @@ using StrataRun.Game.Debug;
 namespace StrataRun.Game.Tests.TestSupport;
 
 /// <summary>
-/// The whole game headless, as the program starts it: the shipped content, the loader scene, the
-/// desktop advert kit and, when asked, the autopilot at the finger.
+/// The whole game headless, started by the program's own start-up: the shipped content, the loader
+/// scene, the desktop advert kit and, when asked, the autopilot at the finger. The process-wide
+/// settings the start-up changes are put back when it is disposed; the rest stay the test's.
 /// </summary>
 internal sealed class GameSession : IDisposable
 {
-    private static readonly Lazy<GameContent> Content = new(() => GameContent.Load(ShippedContent.Folder));
-
+    private readonly GameStatics _statics = GameStatics.Keep();
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "strata-run-tests", Guid.NewGuid().ToString("N"));
     private readonly DesktopAdKit _kit;
 
@@ -28,28 +28,16 @@ internal sealed class GameSession : IDisposable
             File.WriteAllText(Path.Combine(_dataDir, DesktopAdKit.RemoteConfigFileName), remoteConfig);
         }
 
-        PlayerPrefs.Store = store ?? new MemoryKeyValueStore();
         Headless = new HeadlessWorld();
+        _kit = new DesktopAdKit(Headless.World, _dataDir, null, ads) { StartupSeconds = 0.1f };
+        Bot = new GameStartup { Store = store ?? new MemoryKeyValueStore(), Kit = _kit, Bot = bot }.Start(Headless.World, ShippedContent.Game);
+
+        // The loader reads the level once the kit is up, frames from now.
         if (level != 1)
         {
             PlayerData.Instance.level.Value = level;
             PlayerData.Instance.level.Save();
         }
-
-        _kit = new DesktopAdKit(Headless.World, _dataDir, null, ads) { StartupSeconds = 0.1f };
-        OmbrelWrapper.Kit = _kit;
-        GameScenes.RegisterAll(Headless.World.Scenes, Content.Value);
-        if (bot)
-        {
-            Bot = new GameObject("Autopilot", Headless.World).AddComponent<Autopilot>();
-            Headless.World.PointerSource = Bot;
-        }
-
-        Headless.World.Scenes.LoadSceneAsync(GameScenes.LoaderSceneName).Completed += op =>
-        {
-            Headless.World.Scenes.SetActiveScene(op.Scene);
-            _kit.Start(new AdKitSettings());
-        };
     }
 
     public HeadlessWorld Headless { get; }
@@ -66,6 +54,7 @@ internal sealed class GameSession : IDisposable
     {
         Headless.Dispose();
         _kit.Dispose();
+        _statics.Dispose();
         try
         {
             Directory.Delete(_dataDir, recursive: true);

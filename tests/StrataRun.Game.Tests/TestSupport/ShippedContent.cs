@@ -1,8 +1,12 @@
+using StrataRun.Game.Core;
+
 namespace StrataRun.Game.Tests.TestSupport;
 
-/// <summary>The content folder of the repository the tests run from.</summary>
+/// <summary>The content folder of the repository the tests run from, and the game's content loaded from it once.</summary>
 internal static class ShippedContent
 {
+    private static readonly Lazy<GameContent> Loaded = new(() => GameContent.Load(Folder));
+
     public static string Folder
     {
         get
@@ -18,4 +22,7 @@ internal static class ShippedContent
             throw new DirectoryNotFoundException("no StrataRun.sln above " + AppContext.BaseDirectory);
         }
     }
+
+    /// <summary>The shipped content, loaded on first use; content records are read-only, so tests share it.</summary>
+    public static GameContent Game => Loaded.Value;
 }

@@ -18,16 +18,16 @@ public sealed class LevelSceneTests : IDisposable
         {"packs":[{"locations":[{"levels":[{"scene":"L1","levelWidth":3,"generationInfos":[{},{"isTarget":true}]}]}]}]}
         """;
 
-    private static readonly Lazy<GameContent> Shipped = new(() => GameContent.Load(ShippedContent()));
+    private static readonly Lazy<GameContent> Shipped = new(() => GameContent.Load(ShippedContent.Folder));
 
+    private readonly GameStatics _statics;
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "strata-run-tests", Guid.NewGuid().ToString("N"));
     private readonly HeadlessWorld _headless = new();
 
     public LevelSceneTests()
     {
         // Building a level wakes its flow, which reads the profile.
-        PlayerPrefs.Store = new MemoryKeyValueStore();
-        OmbrelWrapper.Kit = new RecordingAdKit();
+        _statics = new GameStatics();
     }
 
     public void Dispose()
@@ -41,6 +41,7 @@ public sealed class LevelSceneTests : IDisposable
         {
             // A file still held open must not hide the test's own result.
         }
+        _statics.Dispose();
     }
 
     public static TheoryData<string> ShippedScenes()
@@ -274,17 +275,4 @@ public sealed class LevelSceneTests : IDisposable
 
     private static void AssertClose(Vector3 expected, Vector3 actual, float tolerance) =>
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
-
-    private static string ShippedContent()
-    {
-        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "StrataRun.sln")))
-            {
-                return Path.Combine(dir.FullName, "content");
-            }
-        }
-
-        throw new DirectoryNotFoundException("no StrataRun.sln above " + AppContext.BaseDirectory);
-    }
 }

@@ -11,21 +11,20 @@ namespace StrataRun.Game.Tests.Upgrades;
 
 public sealed class PumpingTests : IDisposable
 {
+    private readonly GameStatics _statics;
     private readonly HeadlessWorld _headless = new();
     private readonly RecordingAdKit _kit = new();
     private readonly ManualClock _clock = new(new DateTime(2026, 12, 23, 12, 0, 0));
 
     public PumpingTests()
     {
-        PlayerPrefs.Store = new MemoryKeyValueStore();
-        OmbrelWrapper.Kit = _kit;
-        Device.Clock = _clock;
+        _statics = new GameStatics(kit: _kit, clock: _clock);
     }
 
     public void Dispose()
     {
         _headless.Dispose();
-        Device.Clock = null!;
+        _statics.Dispose();
     }
 
     [Theory]
