@@ -5,7 +5,8 @@ namespace StrataRun.Engine.Rendering;
 
 /// <summary>
 /// A perspective eye at its object's pose, looking along the object's forward axis (+z) with +y up.
-/// Screen points have their origin at the top left, in pixels, like the pointer's.
+/// Screen points have their origin at the top left, in pixels, as the window counts them; the
+/// pointer's (<see cref="Input.InputState.PointerPosition"/>) start at the bottom left, y up.
 /// </summary>
 public class Camera : Component
 {

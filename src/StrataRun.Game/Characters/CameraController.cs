@@ -1,5 +1,7 @@
 using System.Numerics;
 using StrataRun.Engine;
+using StrataRun.Engine.Animation;
+using StrataRun.Engine.Meshes;
 using StrataRun.Engine.Particles;
 using StrataRun.Engine.Rendering;
 using StrataRun.Game.Ads;
@@ -11,7 +13,9 @@ namespace StrataRun.Game.Characters;
 /// <summary>
 /// The level's camera rig: it chases the runner's root bone inside a box of offsets, turns toward
 /// where the path heads a little ahead of the runner (or takes the fight's camera point's
-/// rotation), and plays the wind while the adrenalin is near full.
+/// rotation), and plays the wind while the adrenalin is near full. From the finish on it keeps both
+/// fighters whole in the picture, whatever the window's shape, and clears bystanders out of the
+/// fight's foreground.
 /// </summary>
 public sealed class CameraController : SceneSingleton<CameraController>
 {
@@ -19,6 +23,9 @@ public sealed class CameraController : SceneSingleton<CameraController>
     private const float RotationSpeed = 2f;
     private const float WindThreshold = 0.9f;
     private const float LookHeight = 1.2f;
+
+    // How fast a pull-back no longer needed is given up, per second; more is taken at once.
+    private const float PullBackEase = 1.5f;
 
     /// <summary>The wind effects in front of the camera.</summary>
     public List<ParticleSystem> windParticles = new();
@@ -41,6 +48,9 @@ public sealed class CameraController : SceneSingleton<CameraController>
     /// <summary>Extra local offset of the camera when the elements heads-up display is not used.</summary>
     public Vector3 cameraOffset;
 
+    /// <summary>Share of the picture's width and height kept free at each edge around the fighters.</summary>
+    public float framingMargin = 0.06f;
+
     private Transform? _target;
     private Vector3 _velocity;
     private bool _isWindEnabled;
@@ -48,6 +58,13 @@ public sealed class CameraController : SceneSingleton<CameraController>
     private Action<float>? _onAdrenalinUpdated;
     private Action? _onAfterUpdated;
     private GameEventManager? _subscribedHub;
+    private readonly List<EnemySpawn> _bystanders = new(32);
+    private Camera? _eye;
+    private Vector3 _eyeLocalPosition;
+    private bool _isFraming;
+    private float _pullBack;
+    private MeshBounds _runnerBounds;
+    private MeshBounds _enemyBounds;
 
     /// <summary>The transform followed, or null before <see cref="SetTarget"/>.</summary>
     public Transform? Target => _target;
@@ -57,6 +74,9 @@ public sealed class CameraController : SceneSingleton<CameraController>
 
     /// <summary>Whether the rig takes the target's rotation instead of the path's heading.</summary>
     public bool UseTargetRotation => _useTargetRotation;
+
+    /// <summary>How far the camera stands back from its place in the rig to keep both fighters in view.</summary>
+    public float PullBack => _pullBack;
 
     /// <summary>
     /// Builds a rig under <paramref name="parent"/>: its main camera sits <paramref name="height"/>
@@ -133,8 +153,17 @@ public sealed class CameraController : SceneSingleton<CameraController>
         Transform.SetPositionAndRotation(position, rotation);
     }
 
-    /// <summary>The per-frame follow step.</summary>
-    public void UpdateTransform() => MoveToTarget(smoothTime * Time.DeltaTime);
+    /// <summary>The per-frame follow step, then the fight's framing once the finish is passed.</summary>
+    public void UpdateTransform()
+    {
+        MoveToTarget(smoothTime * Time.DeltaTime);
+        // From the frame the runner is past the line: the finish itself is only seen after this step.
+        if (FinishController.Instance is { Enemy: { } enemy } finish && GameController.Player is { } runner
+            && (finish.IsFinished || runner.Movement is { } movement && movement.DistanceTraveled > finish.FinishDistance))
+        {
+            FrameFighters(runner, enemy);
+        }
+    }
 
     /// <summary>Plays the wind above nine tenths of adrenalin and stops it at or below.</summary>
     public void UpdateWindParticles(float adrenalin)
@@ -179,6 +208,115 @@ public sealed class CameraController : SceneSingleton<CameraController>
 
         _subscribedHub = null;
     }
+
+    /// <summary>
+    /// Moves the camera back along its own view, keeping its angle, until the two fighters' bodies
+    /// fit inside the picture with the margin; the rig's turn toward the fight's point starts off to
+    /// the side, and a narrow portrait view needs more room than a wide one. In the fight, a
+    /// bystander that would stand in front of the fighters is taken away before it is ever drawn.
+    /// </summary>
+    private void FrameFighters(Character runner, Character enemy)
+    {
+        if (secondaryTransform is not { } eye || (_eye ??= eye.GameObject.GetComponent<Camera>()) is not { } camera)
+        {
+            return;
+        }
+
+        if (!_isFraming)
+        {
+            _isFraming = true;
+            _eyeLocalPosition = eye.LocalPosition;
+            _bystanders.Clear();
+            World.FindObjectsOfType(_bystanders, includeInactive: true);
+        }
+
+        if (!BodyBounds(runner.GameObject, out _runnerBounds) || !BodyBounds(enemy.GameObject, out _enemyBounds))
+        {
+            return;
+        }
+
+        eye.LocalPosition = _eyeLocalPosition;
+        Vector3 origin = eye.Position;
+        Quaternion toView = Quaternion.Inverse(eye.Rotation);
+        float keep = 1f - (2f * Math.Clamp(framingMargin, 0f, 0.4f));
+        float tanY = MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f) * keep;
+        float tanX = tanY * camera.EffectiveAspect;
+        float needed = MathF.Max(PullBackFor(_runnerBounds, origin, toView, tanX, tanY, camera.NearClipPlane), PullBackFor(_enemyBounds, origin, toView, tanX, tanY, camera.NearClipPlane));
+        _pullBack = needed >= _pullBack ? needed : _pullBack + ((needed - _pullBack) * MathUtil.Clamp01(PullBackEase * Time.DeltaTime));
+        eye.LocalPosition = _eyeLocalPosition + (Vector3.Transform(-Vector3.UnitZ, eye.LocalRotation) * _pullBack);
+
+        if (_useTargetRotation)
+        {
+            ClearForeground(camera);
+        }
+    }
+
+    private void ClearForeground(Camera camera)
+    {
+        Vector3 origin = camera.Transform.Position;
+        Vector3 forward = camera.Transform.Forward;
+        float fighters = MathF.Min(NearestDepth(_runnerBounds, origin, forward), NearestDepth(_enemyBounds, origin, forward));
+        Frustum view = camera.Frustum;
+        for (int i = 0; i < _bystanders.Count; i++)
+        {
+            if (_bystanders[i].Spawned is { ActiveInHierarchy: true } figure
+                && BodyBounds(figure, out MeshBounds box)
+                && view.Intersects(box)
+                && NearestDepth(box, origin, forward) < fighters)
+            {
+                figure.SetActive(false);
+            }
+        }
+    }
+
+    // How far back along the view the camera must stand for every corner of the box to show.
+    private static float PullBackFor(MeshBounds box, Vector3 origin, Quaternion toView, float tanX, float tanY, float near)
+    {
+        float needed = 0f;
+        for (int i = 0; i < 8; i++)
+        {
+            Vector3 v = Vector3.Transform(Corner(box, i) - origin, toView);
+            needed = MathF.Max(needed, MathF.Max((MathF.Abs(v.X) / tanX) - v.Z, (MathF.Abs(v.Y) / tanY) - v.Z));
+            needed = MathF.Max(needed, near - v.Z);
+        }
+
+        return needed;
+    }
+
+    private static float NearestDepth(MeshBounds box, Vector3 origin, Vector3 forward)
+    {
+        float nearest = float.MaxValue;
+        for (int i = 0; i < 8; i++)
+        {
+            nearest = MathF.Min(nearest, Vector3.Dot(Corner(box, i) - origin, forward));
+        }
+
+        return nearest;
+    }
+
+    // The box around a figure's body parts, head to feet and hands.
+    private static bool BodyBounds(GameObject figure, out MeshBounds box)
+    {
+        box = default;
+        if (figure.GetComponentInChildren<CharacterBody>() is not { Renderers.Count: > 0 } body)
+        {
+            return false;
+        }
+
+        box = body.Renderers[0].WorldBounds;
+        for (int i = 1; i < body.Renderers.Count; i++)
+        {
+            MeshBounds part = body.Renderers[i].WorldBounds;
+            box = box.Encapsulate(part.Min).Encapsulate(part.Max);
+        }
+
+        return true;
+    }
+
+    private static Vector3 Corner(MeshBounds box, int i) => new(
+        (i & 1) == 0 ? box.Min.X : box.Max.X,
+        (i & 2) == 0 ? box.Min.Y : box.Max.Y,
+        (i & 4) == 0 ? box.Min.Z : box.Max.Z);
 
     // A turn about the vertical only: the path's pitch and bank would tip the picture.
     private static Quaternion PathHeading()

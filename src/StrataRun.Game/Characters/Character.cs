@@ -144,8 +144,8 @@ public class Character : Component
             case ECharState.Run:
             case ECharState.GiantRun:
             case ECharState.Fly:
-                pawn?.SetState(0);
-                pawn?.SetMoveState((int)newState);
+                pawn?.SetState(Pawn.StateMoving);
+                pawn?.SetMoveState(newState == ECharState.GiantRun ? Pawn.MoveStateGiantRun : newState == ECharState.Fly ? Pawn.MoveStateFly : Pawn.MoveStateRun);
                 if (movement is not null)
                 {
                     movement.IsFlying = newState == ECharState.Fly;
@@ -153,7 +153,7 @@ public class Character : Component
 
                 break;
             case ECharState.Combat:
-                pawn?.SetState(1);
+                pawn?.SetState(Pawn.StateCombat);
                 movement?.StopMoving();
                 break;
             case ECharState.Result:
@@ -161,7 +161,7 @@ public class Character : Component
                 movement?.StopMoving();
                 break;
             case ECharState.Revive:
-                pawn?.SetState(3);
+                pawn?.SetState(Pawn.StateRevive);
                 movement?.StopMoving();
                 break;
         }

@@ -17,6 +17,17 @@ public sealed class Pawn : Component
     public static readonly int ZSpeedId = Animator.StringToHash("zSpeed");
     public static readonly int AttackSpeedId = Animator.StringToHash("attackSpeed");
 
+    /// <summary>Values of the "state" parameter: the animation controller's states of the body.</summary>
+    public const int StateMoving = 0;
+    public const int StateCombat = 1;
+    public const int StateResult = 2;
+    public const int StateRevive = 3;
+
+    /// <summary>Values of the "moveState" parameter while moving.</summary>
+    public const int MoveStateRun = 0;
+    public const int MoveStateGiantRun = 1;
+    public const int MoveStateFly = 2;
+
     private static readonly string[] AttackClips = ["Attack_01", "Attack_02", "Attack_03", "Attack_04"];
 
     public Animator? animator;
@@ -77,7 +88,7 @@ public sealed class Pawn : Component
             animator.ApplyRootMotion = true;
         }
 
-        SetState(2);
+        SetState(StateResult);
     }
 
     /// <summary>Plays the combo's attack clip from its start; a new attack cuts the previous one short.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using StrataRun.Engine;
+using StrataRun.Engine.Animation;
 using StrataRun.Engine.Headless;
 using StrataRun.Engine.Storage;
 using StrataRun.Game.Ads;
@@ -13,6 +14,9 @@ namespace StrataRun.Game.Tests.Characters;
 
 public sealed class CharacterTests : IDisposable
 {
+    private static readonly Lazy<AnimatorController> Controller =
+        new(() => CharacterFactory.LoadController(Path.Combine(ShippedContent.Folder, "animations")));
+
     private readonly GameStatics _statics;
     private readonly HeadlessWorld _headless = new();
     private readonly List<string> _events = new();
@@ -126,6 +130,29 @@ public sealed class CharacterTests : IDisposable
         fighter.Adrenalin = 1.7f;
         fighter.Adrenalin = -2f;
         Assert.Equal(new[] { 0f, 1f, 0f }, reported);
+    }
+
+    [Theory]
+    [InlineData(ECharState.Run, 0, 0, false)]
+    [InlineData(ECharState.GiantRun, 0, 1, false)]
+    [InlineData(ECharState.Fly, 0, 2, true)]
+    [InlineData(ECharState.Combat, 1, 2, true)]
+    [InlineData(ECharState.Result, 2, 2, true)]
+    [InlineData(ECharState.Revive, 3, 2, true)]
+    public void Each_state_writes_the_body_s_animation_parameters(ECharState state, int bodyState, int moveState, bool flying)
+    {
+        // From flying, so that the states that leave "moveState" and flying alone show it.
+        GameObject runnerObject = _headless.World.Instantiate(CharacterTemplates.Runner(Controller.Value));
+        Character runner = runnerObject.GetComponent<Character>()!;
+        runner.Initiate(ESkin.Hero, [EElement.Fire, EElement.Stone], [0f, 0f], "wear_hat_none");
+        runner.SetState(ECharState.Fly);
+
+        runner.SetState(state);
+
+        Animator animator = runner.pawn!.animator!;
+        Assert.Equal(bodyState, animator.GetInteger(Pawn.StateId));
+        Assert.Equal(moveState, animator.GetInteger(Pawn.MoveStateId));
+        Assert.Equal(flying, runner.Movement!.IsFlying);
     }
 
     [Fact]
