@@ -146,14 +146,7 @@ public sealed class EventHubTests : IDisposable
             hub.Updated += () => ticks++;
         }
 
-        hub.OnUpdated();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
-        {
-            hub.OnUpdated();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocations.AssertNone(hub.OnUpdated, runs: 100, warmups: 1);
         Assert.Equal(101 * 100, ticks);
         Assert.Equal(3, order.Count);
     }
