@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Xunit;
 
 namespace StrataRun.Testing;
@@ -10,8 +11,11 @@ public static class Allocations
     /// delegate runs <paramref name="warmups"/> times first, so every path it measures has been
     /// taken once: static constructors, lazy caches, first-call stubs and the runtime's own
     /// first-use work are done before counting starts. Only this thread's bytes count, so the
-    /// JIT's background thread and other tests never show up in the figure.
+    /// JIT's background thread and other tests never show up in the figure. The measuring loops
+    /// themselves are compiled optimised at once, so no tier change or on-stack replacement
+    /// happens inside them while counting.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization | MethodImplOptions.NoInlining)]
     public static long Measure(Action action, int runs = 20, int warmups = 5)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(runs, 1);
