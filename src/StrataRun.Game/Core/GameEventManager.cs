@@ -16,73 +16,83 @@ namespace StrataRun.Game.Core;
 /// </remarks>
 public sealed class GameEventManager : Singleton<GameEventManager>
 {
-    private readonly HandlerList<Action<float>> _playerAdrenalinUpdated = new();
-    private readonly HandlerList<Action<float, float>> _playerElementsUpdated = new();
-    private readonly HandlerList<Action<float>> _playerSpeedUpdated = new();
-    private readonly HandlerList<Action<bool>> _playerDead = new();
-    private readonly HandlerList<Action<bool>> _enemyDead = new();
-    private readonly HandlerList<Action> _gamePlayStarted = new();
-    private readonly HandlerList<Action> _firstTapDetected = new();
-    private readonly HandlerList<Action<Character>> _playerGroundedOnFinish = new();
-    private readonly HandlerList<Action> _combatStarted = new();
-    private readonly HandlerList<Action> _levelContinueButtonClicked = new();
-    private readonly HandlerList<Action> _levelRestartButtonClicked = new();
-    private readonly HandlerList<Action> _incomeEnable = new();
-    private readonly HandlerList<Action<float, float>> _playerHealthUpdated = new();
-    private readonly HandlerList<Action<float, float>> _enemyHealthUpdated = new();
-    private readonly HandlerList<ShowPumping> _pumpingShow = new();
-    private readonly HandlerList<PumpingSetup> _setupPumping = new();
-    private readonly HandlerList<PumpingClick> _pumpingButtonClicked = new();
-    private readonly HandlerList<Action<PumpingType>> _pumpingLevelRaised = new();
-    private readonly HandlerList<Action> _startReward = new();
-    private readonly HandlerList<Action> _reviveAvailable = new();
-    private readonly HandlerList<Action<bool>> _reviveClicked = new();
-    private readonly HandlerList<Action> _beforeUpdated = new();
-    private readonly HandlerList<Action> _updated = new();
-    private readonly HandlerList<Action> _afterUpdated = new();
+    private readonly ReplayingHubEvent<Action<float>, float> _playerAdrenalinUpdated = new(static (handler, a) => handler(a));
+    private readonly ReplayingHubEvent<Action<float, float>, (float, float)> _playerElementsUpdated = new(static (handler, a) => handler(a.Item1, a.Item2));
+    private readonly ReplayingHubEvent<Action<float>, float> _playerSpeedUpdated = new(static (handler, a) => handler(a));
+    private readonly HubEvent<Action<bool>, bool> _playerDead = new(static (handler, a) => handler(a));
+    private readonly HubEvent<Action<bool>, bool> _enemyDead = new(static (handler, a) => handler(a));
+    private readonly HubEvent<Action, NoPayload> _gamePlayStarted = new(static (handler, _) => handler());
+    private readonly HubEvent<Action, NoPayload> _firstTapDetected = new(static (handler, _) => handler());
+    private readonly HubEvent<Action<Character>, Character> _playerGroundedOnFinish = new(static (handler, a) => handler(a));
+    private readonly HubEvent<Action, NoPayload> _combatStarted = new(static (handler, _) => handler());
+    private readonly HubEvent<Action, NoPayload> _levelContinueButtonClicked = new(static (handler, _) => handler());
+    private readonly HubEvent<Action, NoPayload> _levelRestartButtonClicked = new(static (handler, _) => handler());
+    private readonly HubEvent<Action, NoPayload> _incomeEnable = new(static (handler, _) => handler());
+    private readonly ReplayingHubEvent<Action<float, float>, (float, float)> _playerHealthUpdated = new(static (handler, a) => handler(a.Item1, a.Item2));
+    private readonly ReplayingHubEvent<Action<float, float>, (float, float)> _enemyHealthUpdated = new(static (handler, a) => handler(a.Item1, a.Item2));
+    private readonly HubEvent<ShowPumping, bool> _pumpingShow = new(static (handler, a) => handler(a));
+    private readonly HubEvent<PumpingSetup, (PumpingType, int, bool)> _setupPumping = new(static (handler, a) => handler(a.Item1, a.Item2, a.Item3));
+    private readonly HubEvent<PumpingClick, NoPayload> _pumpingButtonClicked = new(static (handler, _) => handler());
+    private readonly HubEvent<Action<PumpingType>, PumpingType> _pumpingLevelRaised = new(static (handler, a) => handler(a));
+    private readonly HubEvent<Action, NoPayload> _startReward = new(static (handler, _) => handler());
+    private readonly HubEvent<Action, NoPayload> _reviveAvailable = new(static (handler, _) => handler());
+    private readonly HubEvent<Action<bool>, bool> _reviveClicked = new(static (handler, a) => handler(a));
+    private readonly HubEvent<Action, NoPayload> _beforeUpdated = new(static (handler, _) => handler());
+    private readonly HubEvent<Action, NoPayload> _updated = new(static (handler, _) => handler());
+    private readonly HubEvent<Action, NoPayload> _afterUpdated = new(static (handler, _) => handler());
 
-    private float _lastPlayerAdrenalinUpdatedAdrenalin;
-    private float _lastPlayerElementsUpdatedFire;
-    private float _lastPlayerElementsUpdatedStone;
-    private float _lastPlayerSpeedUpdatedSpeed;
-    private float _lastPlayerHealthUpdatedHealth;
-    private float _lastPlayerHealthUpdatedMaxHealth;
-    private float _lastEnemyHealthUpdatedHealth;
-    private float _lastEnemyHealthUpdatedMaxHealth;
+    // Every event above, so that one loop answers for all of them.
+    private readonly IHubEvent[] _events;
+
+    public GameEventManager()
+    {
+        _events =
+        [
+            _playerAdrenalinUpdated,
+            _playerElementsUpdated,
+            _playerSpeedUpdated,
+            _playerDead,
+            _enemyDead,
+            _gamePlayStarted,
+            _firstTapDetected,
+            _playerGroundedOnFinish,
+            _combatStarted,
+            _levelContinueButtonClicked,
+            _levelRestartButtonClicked,
+            _incomeEnable,
+            _playerHealthUpdated,
+            _enemyHealthUpdated,
+            _pumpingShow,
+            _setupPumping,
+            _pumpingButtonClicked,
+            _pumpingLevelRaised,
+            _startReward,
+            _reviveAvailable,
+            _reviveClicked,
+            _beforeUpdated,
+            _updated,
+            _afterUpdated,
+        ];
+    }
 
     /// <summary>The runner's adrenalin changed. Replays the last value to each new handler.</summary>
     public event Action<float> PlayerAdrenalinUpdated
     {
-        add
-        {
-            value?.Invoke(_lastPlayerAdrenalinUpdatedAdrenalin);
-            _playerAdrenalinUpdated.Add(value);
-        }
-
+        add => _playerAdrenalinUpdated.Add(value);
         remove => _playerAdrenalinUpdated.Remove(value);
     }
 
     /// <summary>The runner's two element layers changed. Replays the last value to each new handler.</summary>
     public event Action<float, float> PlayerElementsUpdated
     {
-        add
-        {
-            value?.Invoke(_lastPlayerElementsUpdatedFire, _lastPlayerElementsUpdatedStone);
-            _playerElementsUpdated.Add(value);
-        }
-
+        add => _playerElementsUpdated.Add(value);
         remove => _playerElementsUpdated.Remove(value);
     }
 
     /// <summary>The runner's speed along the path changed (0 when it stops). Replays the last value to each new handler.</summary>
     public event Action<float> PlayerSpeedUpdated
     {
-        add
-        {
-            value?.Invoke(_lastPlayerSpeedUpdatedSpeed);
-            _playerSpeedUpdated.Add(value);
-        }
-
+        add => _playerSpeedUpdated.Add(value);
         remove => _playerSpeedUpdated.Remove(value);
     }
 
@@ -152,24 +162,14 @@ public sealed class GameEventManager : Singleton<GameEventManager>
     /// <summary>The runner's health changed. Replays the last value to each new handler.</summary>
     public event Action<float, float> PlayerHealthUpdated
     {
-        add
-        {
-            value?.Invoke(_lastPlayerHealthUpdatedHealth, _lastPlayerHealthUpdatedMaxHealth);
-            _playerHealthUpdated.Add(value);
-        }
-
+        add => _playerHealthUpdated.Add(value);
         remove => _playerHealthUpdated.Remove(value);
     }
 
     /// <summary>The boss's health changed. Replays the last value to each new handler.</summary>
     public event Action<float, float> EnemyHealthUpdated
     {
-        add
-        {
-            value?.Invoke(_lastEnemyHealthUpdatedHealth, _lastEnemyHealthUpdatedMaxHealth);
-            _enemyHealthUpdated.Add(value);
-        }
-
+        add => _enemyHealthUpdated.Add(value);
         remove => _enemyHealthUpdated.Remove(value);
     }
 
@@ -243,429 +243,68 @@ public sealed class GameEventManager : Singleton<GameEventManager>
         remove => _afterUpdated.Remove(value);
     }
 
-    public void OnPlayerAdrenalinUpdated(float adrenalin)
+    public void OnPlayerAdrenalinUpdated(float adrenalin) => _playerAdrenalinUpdated.Raise(adrenalin);
+
+    public void OnPlayerElementsUpdated(float fire, float stone) => _playerElementsUpdated.Raise((fire, stone));
+
+    public void OnPlayerSpeedUpdated(float speed) => _playerSpeedUpdated.Raise(speed);
+
+    public void OnPlayerDead(bool bySelf) => _playerDead.Raise(bySelf);
+
+    public void OnEnemyDead(bool bySelf) => _enemyDead.Raise(bySelf);
+
+    public void OnGamePlayStarted() => _gamePlayStarted.Raise(default);
+
+    public void OnFirstTapDetected() => _firstTapDetected.Raise(default);
+
+    public void OnPlayerGroundedOnFinish(Character target) => _playerGroundedOnFinish.Raise(target);
+
+    public void OnCombatStarted() => _combatStarted.Raise(default);
+
+    public void OnLevelContinueButtonClicked() => _levelContinueButtonClicked.Raise(default);
+
+    public void OnLevelRestartButtonClicked() => _levelRestartButtonClicked.Raise(default);
+
+    public void OnIncome() => _incomeEnable.Raise(default);
+
+    public void OnPlayerHealthUpdated(float health, float maxHealth) => _playerHealthUpdated.Raise((health, maxHealth));
+
+    public void OnEnemyHealthUpdated(float health, float maxHealth) => _enemyHealthUpdated.Raise((health, maxHealth));
+
+    public void ShowPumpingEnabled(bool active) => _pumpingShow.Raise(active);
+
+    public void SetPumping(PumpingType type, int price, bool adverBT) => _setupPumping.Raise((type, price, adverBT));
+
+    public void OnPumpingButtonClicked() => _pumpingButtonClicked.Raise(default);
+
+    public void OnPumpingLevelRaised(PumpingType type) => _pumpingLevelRaised.Raise(type);
+
+    public void OnStartReward() => _startReward.Raise(default);
+
+    public void OnReviveAvailable() => _reviveAvailable.Raise(default);
+
+    public void OnReviveClicked(bool isRevived) => _reviveClicked.Raise(isRevived);
+
+    public void OnBeforeUpdated() => _beforeUpdated.Raise(default);
+
+    public void OnUpdated() => _updated.Raise(default);
+
+    public void OnAfterUpdated() => _afterUpdated.Raise(default);
+
+    /// <summary>Number of handlers of every event together, for tests that check subscribers leave.</summary>
+    internal int HandlerCount
     {
-        ReadOnlySpan<Action<float>> handlers = _playerAdrenalinUpdated.BeginRaise();
-        try
+        get
         {
-            foreach (Action<float> handler in handlers)
+            int count = 0;
+            foreach (IHubEvent e in _events)
             {
-                handler(adrenalin);
+                count += e.Count;
             }
-        }
-        finally
-        {
-            _playerAdrenalinUpdated.EndRaise();
-        }
 
-        _lastPlayerAdrenalinUpdatedAdrenalin = adrenalin;
-    }
-
-    public void OnPlayerElementsUpdated(float fire, float stone)
-    {
-        ReadOnlySpan<Action<float, float>> handlers = _playerElementsUpdated.BeginRaise();
-        try
-        {
-            foreach (Action<float, float> handler in handlers)
-            {
-                handler(fire, stone);
-            }
-        }
-        finally
-        {
-            _playerElementsUpdated.EndRaise();
-        }
-
-        _lastPlayerElementsUpdatedFire = fire;
-        _lastPlayerElementsUpdatedStone = stone;
-    }
-
-    public void OnPlayerSpeedUpdated(float speed)
-    {
-        ReadOnlySpan<Action<float>> handlers = _playerSpeedUpdated.BeginRaise();
-        try
-        {
-            foreach (Action<float> handler in handlers)
-            {
-                handler(speed);
-            }
-        }
-        finally
-        {
-            _playerSpeedUpdated.EndRaise();
-        }
-
-        _lastPlayerSpeedUpdatedSpeed = speed;
-    }
-
-    public void OnPlayerDead(bool bySelf)
-    {
-        ReadOnlySpan<Action<bool>> handlers = _playerDead.BeginRaise();
-        try
-        {
-            foreach (Action<bool> handler in handlers)
-            {
-                handler(bySelf);
-            }
-        }
-        finally
-        {
-            _playerDead.EndRaise();
+            return count;
         }
     }
-
-    public void OnEnemyDead(bool bySelf)
-    {
-        ReadOnlySpan<Action<bool>> handlers = _enemyDead.BeginRaise();
-        try
-        {
-            foreach (Action<bool> handler in handlers)
-            {
-                handler(bySelf);
-            }
-        }
-        finally
-        {
-            _enemyDead.EndRaise();
-        }
-    }
-
-    public void OnGamePlayStarted()
-    {
-        ReadOnlySpan<Action> handlers = _gamePlayStarted.BeginRaise();
-        try
-        {
-            foreach (Action handler in handlers)
-            {
-                handler();
-            }
-        }
-        finally
-        {
-            _gamePlayStarted.EndRaise();
-        }
-    }
-
-    public void OnFirstTapDetected()
-    {
-        ReadOnlySpan<Action> handlers = _firstTapDetected.BeginRaise();
-        try
-        {
-            foreach (Action handler in handlers)
-            {
-                handler();
-            }
-        }
-        finally
-        {
-            _firstTapDetected.EndRaise();
-        }
-    }
-
-    public void OnPlayerGroundedOnFinish(Character target)
-    {
-        ReadOnlySpan<Action<Character>> handlers = _playerGroundedOnFinish.BeginRaise();
-        try
-        {
-            foreach (Action<Character> handler in handlers)
-            {
-                handler(target);
-            }
-        }
-        finally
-        {
-            _playerGroundedOnFinish.EndRaise();
-        }
-    }
-
-    public void OnCombatStarted()
-    {
-        ReadOnlySpan<Action> handlers = _combatStarted.BeginRaise();
-        try
-        {
-            foreach (Action handler in handlers)
-            {
-                handler();
-            }
-        }
-        finally
-        {
-            _combatStarted.EndRaise();
-        }
-    }
-
-    public void OnLevelContinueButtonClicked()
-    {
-        ReadOnlySpan<Action> handlers = _levelContinueButtonClicked.BeginRaise();
-        try
-        {
-            foreach (Action handler in handlers)
-            {
-                handler();
-            }
-        }
-        finally
-        {
-            _levelContinueButtonClicked.EndRaise();
-        }
-    }
-
-    public void OnLevelRestartButtonClicked()
-    {
-        ReadOnlySpan<Action> handlers = _levelRestartButtonClicked.BeginRaise();
-        try
-        {
-            foreach (Action handler in handlers)
-            {
-                handler();
-            }
-        }
-        finally
-        {
-            _levelRestartButtonClicked.EndRaise();
-        }
-    }
-
-    public void OnIncome()
-    {
-        ReadOnlySpan<Action> handlers = _incomeEnable.BeginRaise();
-        try
-        {
-            foreach (Action handler in handlers)
-            {
-                handler();
-            }
-        }
-        finally
-        {
-            _incomeEnable.EndRaise();
-        }
-    }
-
-    public void OnPlayerHealthUpdated(float health, float maxHealth)
-    {
-        ReadOnlySpan<Action<float, float>> handlers = _playerHealthUpdated.BeginRaise();
-        try
-        {
-            foreach (Action<float, float> handler in handlers)
-            {
-                handler(health, maxHealth);
-            }
-        }
-        finally
-        {
-            _playerHealthUpdated.EndRaise();
-        }
-
-        _lastPlayerHealthUpdatedHealth = health;
-        _lastPlayerHealthUpdatedMaxHealth = maxHealth;
-    }
-
-    public void OnEnemyHealthUpdated(float health, float maxHealth)
-    {
-        ReadOnlySpan<Action<float, float>> handlers = _enemyHealthUpdated.BeginRaise();
-        try
-        {
-            foreach (Action<float, float> handler in handlers)
-            {
-                handler(health, maxHealth);
-            }
-        }
-        finally
-        {
-            _enemyHealthUpdated.EndRaise();
-        }
-
-        _lastEnemyHealthUpdatedHealth = health;
-        _lastEnemyHealthUpdatedMaxHealth = maxHealth;
-    }
-
-    public void ShowPumpingEnabled(bool active)
-    {
-        ReadOnlySpan<ShowPumping> handlers = _pumpingShow.BeginRaise();
-        try
-        {
-            foreach (ShowPumping handler in handlers)
-            {
-                handler(active);
-            }
-        }
-        finally
-        {
-            _pumpingShow.EndRaise();
-        }
-    }
-
-    public void SetPumping(PumpingType type, int price, bool adverBT)
-    {
-        ReadOnlySpan<PumpingSetup> handlers = _setupPumping.BeginRaise();
-        try
-        {
-            foreach (PumpingSetup handler in handlers)
-            {
-                handler(type, price, adverBT);
-            }
-        }
-        finally
-        {
-            _setupPumping.EndRaise();
-        }
-    }
-
-    public void OnPumpingButtonClicked()
-    {
-        ReadOnlySpan<PumpingClick> handlers = _pumpingButtonClicked.BeginRaise();
-        try
-        {
-            foreach (PumpingClick handler in handlers)
-            {
-                handler();
-            }
-        }
-        finally
-        {
-            _pumpingButtonClicked.EndRaise();
-        }
-    }
-
-    public void OnPumpingLevelRaised(PumpingType type)
-    {
-        ReadOnlySpan<Action<PumpingType>> handlers = _pumpingLevelRaised.BeginRaise();
-        try
-        {
-            foreach (Action<PumpingType> handler in handlers)
-            {
-                handler(type);
-            }
-        }
-        finally
-        {
-            _pumpingLevelRaised.EndRaise();
-        }
-    }
-
-    public void OnStartReward()
-    {
-        ReadOnlySpan<Action> handlers = _startReward.BeginRaise();
-        try
-        {
-            foreach (Action handler in handlers)
-            {
-                handler();
-            }
-        }
-        finally
-        {
-            _startReward.EndRaise();
-        }
-    }
-
-    public void OnReviveAvailable()
-    {
-        ReadOnlySpan<Action> handlers = _reviveAvailable.BeginRaise();
-        try
-        {
-            foreach (Action handler in handlers)
-            {
-                handler();
-            }
-        }
-        finally
-        {
-            _reviveAvailable.EndRaise();
-        }
-    }
-
-    public void OnReviveClicked(bool isRevived)
-    {
-        ReadOnlySpan<Action<bool>> handlers = _reviveClicked.BeginRaise();
-        try
-        {
-            foreach (Action<bool> handler in handlers)
-            {
-                handler(isRevived);
-            }
-        }
-        finally
-        {
-            _reviveClicked.EndRaise();
-        }
-    }
-
-    public void OnBeforeUpdated()
-    {
-        ReadOnlySpan<Action> handlers = _beforeUpdated.BeginRaise();
-        try
-        {
-            foreach (Action handler in handlers)
-            {
-                handler();
-            }
-        }
-        finally
-        {
-            _beforeUpdated.EndRaise();
-        }
-    }
-
-    public void OnUpdated()
-    {
-        ReadOnlySpan<Action> handlers = _updated.BeginRaise();
-        try
-        {
-            foreach (Action handler in handlers)
-            {
-                handler();
-            }
-        }
-        finally
-        {
-            _updated.EndRaise();
-        }
-    }
-
-    public void OnAfterUpdated()
-    {
-        ReadOnlySpan<Action> handlers = _afterUpdated.BeginRaise();
-        try
-        {
-            foreach (Action handler in handlers)
-            {
-                handler();
-            }
-        }
-        finally
-        {
-            _afterUpdated.EndRaise();
-        }
-    }
-
-    /// <summary>Number of handlers of each event, for tests that check subscribers leave.</summary>
-    internal int HandlerCount =>
-        _playerAdrenalinUpdated.Count
-        + _playerElementsUpdated.Count
-        + _playerSpeedUpdated.Count
-        + _playerDead.Count
-        + _enemyDead.Count
-        + _gamePlayStarted.Count
-        + _firstTapDetected.Count
-        + _playerGroundedOnFinish.Count
-        + _combatStarted.Count
-        + _levelContinueButtonClicked.Count
-        + _levelRestartButtonClicked.Count
-        + _incomeEnable.Count
-        + _playerHealthUpdated.Count
-        + _enemyHealthUpdated.Count
-        + _pumpingShow.Count
-        + _setupPumping.Count
-        + _pumpingButtonClicked.Count
-        + _pumpingLevelRaised.Count
-        + _startReward.Count
-        + _reviveAvailable.Count
-        + _reviveClicked.Count
-        + _beforeUpdated.Count
-        + _updated.Count
-        + _afterUpdated.Count;
 
     protected override void Setup()
     {

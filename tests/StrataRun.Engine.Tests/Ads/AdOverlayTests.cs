@@ -153,11 +153,7 @@ public sealed class AdOverlayTests
         rig.Kit.ShowBanner();
         rig.Kit.ShowRateAppPopup();
         rig.Kit.ShowRewarded("ad_rewarded_revive", _ => { });
-        rig.Headless.RunFrames(2);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        rig.RunSeconds(2);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocations.AssertNone(() => rig.Headless.RunFrames(1), runs: (int)MathF.Ceiling(2f / HeadlessWorld.FrameSeconds), warmups: 2);
         Assert.Equal("Reward in 3", rig.Kit.Overlay.CountdownText.ToString());
     }
 

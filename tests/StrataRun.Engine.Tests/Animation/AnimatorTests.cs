@@ -365,19 +365,8 @@ public sealed class AnimatorTests : IDisposable
         }
 
         _headless.RunFrames(2);
-        for (int i = 0; i < 400; i++)
-        {
-            Frame(i);
-        }
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 400; i++)
-        {
-            Frame(i);
-        }
-
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        int frame = 0;
+        Allocations.AssertNone(() => Frame(frame++ % 400), runs: 400, warmups: 400);
         Assert.True(recorder.Count > 20, "the frames exercised events");
     }
 

@@ -239,10 +239,6 @@ public sealed class RagdollTests : IDisposable
         Ragdoll ragdoll = Character(TestLooks.Plain, new Vector3(0f, 1f, 0f));
         _headless.RunFrames(3);
         ragdoll.SetOn(true, new Vector3(0f, 0f, 3f));
-        _headless.RunFrames(20);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _headless.RunFrames(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocations.AssertNone(() => _headless.RunFrames(1), runs: 120, warmups: 20);
     }
 }

@@ -102,10 +102,7 @@ public sealed class RoutineTests : IDisposable
     {
         var wait = new WaitForSeconds(0.05f);
         _host.StartRoutine(Ticking(wait));
-        _headless.RunFrames(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _headless.RunFrames(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocations.AssertNone(() => _headless.RunFrames(1), runs: 120, warmups: 120);
     }
 
     private static IEnumerator Counting(List<int> steps)

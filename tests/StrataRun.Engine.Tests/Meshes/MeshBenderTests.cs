@@ -80,13 +80,16 @@ public sealed class MeshBenderTests
         MeshBender.BendInto(strip, target, BankedBend, 0f);
         int version = target.Version;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++)
-        {
-            MeshBender.BendInto(strip, target, BankedBend, i * 1.5f, keepUpright: (i & 1) == 0);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Ten runs cover every distance and both upright settings; the last bends to 13.5.
+        int run = 0;
+        Allocations.AssertNone(
+            () =>
+            {
+                int i = run++ % 10;
+                MeshBender.BendInto(strip, target, BankedBend, i * 1.5f, keepUpright: (i & 1) == 0);
+            },
+            runs: 10,
+            warmups: 10);
         Assert.True(target.Version > version);
         PathFrame last = BankedBend.GetFrameAtDistance(13.5f);
         MeshAssert.Close(last.Position - (last.Right * 1.9f), Find(strip, target, new Vector3(-1.9f, 0f, 0f)), 1e-4f);

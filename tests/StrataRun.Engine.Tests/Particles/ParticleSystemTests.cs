@@ -403,14 +403,15 @@ public sealed class ParticleSystemTests : IDisposable
         trail.MaxParticles = 64;
         _headless.RunFrames(60);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 240; i++)
-        {
-            trail.Transform.Position = new Vector3(i * 0.1f, 0f, 0f);
-            _headless.World.RunFrame(HeadlessWorld.FrameSeconds);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        int frame = 0;
+        Allocations.AssertNone(
+            () =>
+            {
+                trail.Transform.Position = new Vector3(frame++ * 0.1f, 0f, 0f);
+                _headless.World.RunFrame(HeadlessWorld.FrameSeconds);
+            },
+            runs: 240,
+            warmups: 60);
         Assert.True(fire.ParticleCount > 0 && trail.ParticleCount > 0);
     }
 

@@ -213,22 +213,17 @@ public sealed class BezierPathTests
     {
         BezierPath path = SBend(10f);
         float sink = 0f;
-        for (int warm = 0; warm < 2; warm++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 200; i++)
+        int query = 0;
+        Allocations.AssertNone(
+            () =>
             {
-                float d = i * 0.7f;
+                float d = (query++ % 200) * 0.7f;
                 sink += path.GetPointAtDistance(d).X + path.GetDirectionAtDistance(d).Y + path.GetNormalAtDistance(-d).Z;
                 sink += path.GetRotationAtDistance(d).W + path.GetFrameAtDistance(d).Right.X;
                 sink += path.GetClosestDistance(new Vector3(d, 0, d)) + path.GetClosestDistance(new Vector3(d, 0, d), d, 3f);
-            }
-
-            if (warm == 1)
-            {
-                Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-            }
-        }
+            },
+            runs: 200,
+            warmups: 200);
 
         Assert.True(float.IsFinite(sink));
     }

@@ -284,7 +284,11 @@ public sealed class RaycastTests : IDisposable
     {
         AddStrip(Vector3.Zero);
         new GameObject("box").AddComponent<BoxCollider>().Transform.Position = new Vector3(0f, 3f, 3f);
-        Physics.Raycast(new Vector3(0f, 10f, 3f), -Vector3.UnitY, 100f, PhysicsWorld.AllLayers, out _);
+        for (int i = 0; i < 1000; i++)
+        {
+            Physics.Raycast(new Vector3(0f, 10f, i * 0.02f), -Vector3.UnitY, 100f, PhysicsWorld.AllLayers, out _);
+        }
+
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 1000; i++)
         {

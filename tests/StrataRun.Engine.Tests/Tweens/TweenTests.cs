@@ -319,14 +319,13 @@ public sealed class TweenTests : IDisposable
         }
 
         _headless.RunFrames(120, 1f / 60f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
-        {
-            StartSome();
-            _headless.RunFrames(3, 1f / 60f);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocations.AssertNone(
+            () =>
+            {
+                StartSome();
+                _headless.RunFrames(3, 1f / 60f);
+            },
+            runs: 20);
     }
 
     private sealed class Dummy : Component

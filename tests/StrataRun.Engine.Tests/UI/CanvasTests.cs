@@ -182,10 +182,7 @@ public sealed class CanvasTests : IDisposable
 
         var counter = new GameObject("counter").AddComponent<CountingTexts>();
         counter.Texts = texts;
-        _headless.RunFrames(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _headless.RunFrames(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocations.AssertNone(() => _headless.RunFrames(1), runs: 120, warmups: 120);
         Assert.True(_headless.Backend.DrawCallsLastFrame >= 600);
     }
 

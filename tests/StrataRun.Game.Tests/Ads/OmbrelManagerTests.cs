@@ -155,13 +155,7 @@ public sealed class OmbrelManagerTests : IDisposable
         Assert.Same(first, OmbrelManager.GameConfig);
         Assert.True(ReadEverySwitch());
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
-        {
-            ReadEverySwitch();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocations.AssertNone(() => ReadEverySwitch(), runs: 100);
         Assert.Same(first, OmbrelManager.GameConfig);
 
         _headless.LoadScene(SceneDefinition.InOneStep("Level_03", 3, _ => { }));

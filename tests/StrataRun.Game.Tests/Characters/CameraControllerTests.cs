@@ -189,14 +189,16 @@ public sealed class CameraControllerTests : IDisposable
             hub.OnAfterUpdated();
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++)
-        {
-            _target.Position = new Vector3(i % 7, 0f, i * 0.2f);
-            hub.OnAfterUpdated();
-        }
-
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        int tick = 0;
+        Allocations.AssertNone(
+            () =>
+            {
+                _target.Position = new Vector3(tick % 7, 0f, tick * 0.2f);
+                tick++;
+                hub.OnAfterUpdated();
+            },
+            runs: 300,
+            warmups: 30);
     }
 
     [Theory]

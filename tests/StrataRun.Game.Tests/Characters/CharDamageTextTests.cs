@@ -122,17 +122,19 @@ public sealed class CharDamageTextTests : IDisposable
             _headless.RunFrames(70);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 120; frame++)
-        {
-            if (frame % 10 == 0)
+        int frame = 0;
+        Allocations.AssertNone(
+            () =>
             {
-                _numbers.ShowDamage(frame * 1.5f);
-            }
+                if (frame % 10 == 0)
+                {
+                    _numbers.ShowDamage(frame * 1.5f);
+                }
 
-            _headless.RunFrames(1);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+                frame++;
+                _headless.RunFrames(1);
+            },
+            runs: 120,
+            warmups: 120);
     }
 }

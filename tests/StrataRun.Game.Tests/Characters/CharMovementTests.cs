@@ -317,14 +317,16 @@ public sealed class CharMovementTests : IDisposable
             hub.OnUpdated();
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++)
-        {
-            runner.Move(i % 20 < 10 ? 0.01f : -0.01f, 1f);
-            hub.OnUpdated();
-        }
-
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        int tick = 0;
+        Allocations.AssertNone(
+            () =>
+            {
+                runner.Move(tick % 20 < 10 ? 0.01f : -0.01f, 1f);
+                tick++;
+                hub.OnUpdated();
+            },
+            runs: 300,
+            warmups: 30);
     }
 
     [Theory]

@@ -72,13 +72,11 @@ public sealed class SaveFailureTests : IDisposable
 
         _failing.Failing = true;
         PlayerData.Instance.SetMoney(5);
-        session.Headless.RunFrames(70);
+        session.Headless.RunFrames(65);
         Assert.True(notice.IsShowing);
 
         // Shown and drawn, between two tries of the waiting saves, the notice costs a frame nothing.
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        session.Headless.RunFrames(100);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocations.AssertNone(() => session.Headless.RunFrames(1), runs: 100, warmups: 5);
         int frames = session.Headless.RunUntil(() => !notice.IsShowing, 1_000) + 170;
         Assert.InRange(frames / 60f, notice.showSeconds - 0.1f, notice.showSeconds + 0.1f);
 

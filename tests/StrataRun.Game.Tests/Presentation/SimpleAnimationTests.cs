@@ -210,11 +210,7 @@ public sealed class SimpleAnimationTests : IDisposable
         animation.cyclesBetweenTimeOut = 2;
         animation.RunAnimation(0.4f, endless: true);
         new GameObject("spinner").AddComponent<AnimRotation>();
-        _headless.RunFrames(60, 1f / 60f);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _headless.RunFrames(240, 1f / 60f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocations.AssertNone(() => _headless.RunFrames(1, 1f / 60f), runs: 240, warmups: 60);
     }
 
     private static (ObjectAnimation Animation, AlphaRecorder Fade) FadingObject()

@@ -7,14 +7,15 @@ public sealed class FrameStatsTests
     {
         var stats = new FrameStats(0);
         stats.Record(1, 1, 0);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200_000; i++)
-        {
-            stats.Record(16.6 + (i % 7), 2.5, i % 3 == 0 ? 48 : 0);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(200_001, stats.Count);
+        int i = 0;
+        Allocations.AssertNone(
+            () =>
+            {
+                stats.Record(16.6 + (i % 7), 2.5, i % 3 == 0 ? 48 : 0);
+                i++;
+            },
+            runs: 200_000);
+        Assert.Equal(200_006, stats.Count);
     }
 
     [Fact]
