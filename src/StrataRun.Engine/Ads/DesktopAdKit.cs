@@ -29,6 +29,7 @@ public sealed class DesktopAdKit : IAdKit, IDisposable
     private readonly AdOverlay _overlay;
     private Task<RemoteConfigFile.Result>? _startup;
     private double _startupDueAt;
+    private bool _startupWaited;
     private volatile bool _initialized;
     private string _remoteConfigJson = RemoteConfigFile.NoValues;
     private string _applicationKey = "";
@@ -74,6 +75,9 @@ public sealed class DesktopAdKit : IAdKit, IDisposable
 
     /// <summary>Real seconds start-up takes at the least, however fast the file is read.</summary>
     public float StartupSeconds { get; init; } = 0.5f;
+
+    /// <summary>How long the frame that ends the start-up waits for the configuration file's read.</summary>
+    public TimeSpan StartupReadPatience { get; init; } = TimeSpan.FromSeconds(10);
 
     /// <inheritdoc/>
     public bool IsInitialized => _initialized;
@@ -220,7 +224,7 @@ public sealed class DesktopAdKit : IAdKit, IDisposable
     internal void Advance()
     {
         double now = _world.Time.UnscaledTime;
-        if (!_initialized && _startup is { IsCompleted: true } && now >= _startupDueAt)
+        if (!_initialized && _startup is not null && now >= _startupDueAt && StartupReadDone(_startup))
         {
             FinishStartup(now);
         }
@@ -251,6 +255,35 @@ public sealed class DesktopAdKit : IAdKit, IDisposable
             Action? callback = _onInterstitialClosed;
             _onInterstitialClosed = null;
             callback?.Invoke();
+        }
+    }
+
+    /// <summary>
+    /// Whether the configuration file has been read. Once the start-up delay is over the frame waits
+    /// for the read (a small local file) rather than polling it, so a start-up ends on the same frame
+    /// however busy the machine is: headless runs and tests stay frame-exact. A read that takes longer
+    /// than the patience is polled from then on, so a hung file system cannot freeze the window.
+    /// </summary>
+    private bool StartupReadDone(Task<RemoteConfigFile.Result> read)
+    {
+        if (read.IsCompleted)
+        {
+            return true;
+        }
+
+        if (_startupWaited)
+        {
+            return false;
+        }
+
+        _startupWaited = true;
+        try
+        {
+            return read.Wait(StartupReadPatience);
+        }
+        catch (AggregateException)
+        {
+            return true;
         }
     }
 

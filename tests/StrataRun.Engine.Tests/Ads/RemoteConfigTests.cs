@@ -1,6 +1,7 @@
 using System.Text;
 using StrataRun.Engine.Ads;
 using StrataRun.Engine.Diagnostics;
+using StrataRun.Engine.Headless;
 
 namespace StrataRun.Engine.Tests.Ads;
 
@@ -110,6 +111,29 @@ public sealed class RemoteConfigTests
         string warning = Assert.Single(rig.Recorder.Warnings);
         Assert.Contains(kit.RemoteConfigSource, warning);
         Assert.Contains("Cannot read this text", warning);
+    }
+
+    [Fact]
+    public void A_slow_read_still_ends_start_up_on_the_frame_its_delay_ends()
+    {
+        // A busy machine reads the file late; the frame the start-up is due waits for it, so a
+        // headless run ends its start-up on the same frame every time.
+        using var rig = new AdKitRig();
+        using var kit = new DesktopAdKit(rig.Headless.World, rig.Data.Path)
+        {
+            StartupSeconds = 0.5f,
+            ReadRemoteConfig = (_, _) =>
+            {
+                Thread.Sleep(300);
+                return new RemoteConfigFile.Result("{\"interStartLevel\":3}", null);
+            },
+        };
+        kit.Start(new AdKitSettings());
+
+        rig.RunSeconds(0.5f + HeadlessWorld.FrameSeconds);
+
+        Assert.True(kit.IsInitialized);
+        Assert.Equal("{\"interStartLevel\":3}", kit.RemoteConfigJson);
     }
 
     [Fact]
