@@ -59,6 +59,11 @@ public sealed class CameraController : SceneSingleton<CameraController>
     private Action? _onAfterUpdated;
     private GameEventManager? _subscribedHub;
     private readonly List<EnemySpawn> _bystanders = new(32);
+    private readonly List<CharacterBody?> _bystanderBodies = new(32);
+    private Character? _runner;
+    private Character? _enemy;
+    private CharacterBody? _runnerBody;
+    private CharacterBody? _enemyBody;
     private Camera? _eye;
     private Vector3 _eyeLocalPosition;
     private bool _isFraming;
@@ -228,9 +233,27 @@ public sealed class CameraController : SceneSingleton<CameraController>
             _eyeLocalPosition = eye.LocalPosition;
             _bystanders.Clear();
             World.FindObjectsOfType(_bystanders, includeInactive: true);
+            _bystanderBodies.Clear();
+            for (int i = 0; i < _bystanders.Count; i++)
+            {
+                _bystanderBodies.Add(_bystanders[i].Spawned?.GetComponentInChildren<CharacterBody>());
+            }
         }
 
-        if (!BodyBounds(runner.GameObject, out _runnerBounds) || !BodyBounds(enemy.GameObject, out _enemyBounds))
+        // The bodies are looked up once per fighter, not every frame.
+        if (!ReferenceEquals(runner, _runner))
+        {
+            _runner = runner;
+            _runnerBody = runner.GameObject.GetComponentInChildren<CharacterBody>();
+        }
+
+        if (!ReferenceEquals(enemy, _enemy))
+        {
+            _enemy = enemy;
+            _enemyBody = enemy.GameObject.GetComponentInChildren<CharacterBody>();
+        }
+
+        if (!BodyBounds(_runnerBody, out _runnerBounds) || !BodyBounds(_enemyBody, out _enemyBounds))
         {
             return;
         }
@@ -260,7 +283,7 @@ public sealed class CameraController : SceneSingleton<CameraController>
         for (int i = 0; i < _bystanders.Count; i++)
         {
             if (_bystanders[i].Spawned is { ActiveInHierarchy: true } figure
-                && BodyBounds(figure, out MeshBounds box)
+                && BodyBounds(_bystanderBodies[i], out MeshBounds box)
                 && view.Intersects(box)
                 && NearestDepth(box, origin, forward) < fighters)
             {
@@ -295,10 +318,10 @@ public sealed class CameraController : SceneSingleton<CameraController>
     }
 
     // The box around a figure's body parts, head to feet and hands.
-    private static bool BodyBounds(GameObject figure, out MeshBounds box)
+    private static bool BodyBounds(CharacterBody? figure, out MeshBounds box)
     {
         box = default;
-        if (figure.GetComponentInChildren<CharacterBody>() is not { Renderers.Count: > 0 } body)
+        if (figure is not { Renderers.Count: > 0 } body)
         {
             return false;
         }
