@@ -1,5 +1,6 @@
 using System.Collections;
 using StrataRun.Engine;
+using StrataRun.Engine.Input;
 using StrataRun.Engine.Routines;
 using StrataRun.Game.Ads;
 using StrataRun.Game.Characters;
@@ -180,6 +181,42 @@ public sealed class PanelManager : SceneSingleton<PanelManager>
         ShowScreen<LevelStartScreen>(0f);
         DecideOfflineIncome();
         StartRoutine(ResultThenIncomePoll());
+    }
+
+    /// <summary>
+    /// The back button goes to the topmost screen on display: a screen opened over another (the
+    /// settings, the inventories) closes, any other answers for itself.
+    /// </summary>
+    public void Back()
+    {
+        UIScreen? top = null;
+        Transform t = Transform;
+        for (int i = t.ChildCount - 1; i >= 0 && top is null; i--)
+        {
+            if (t.GetChild(i).GameObject.GetComponent<UIScreen>() is { IsShown: true } screen)
+            {
+                top = screen;
+            }
+        }
+
+        if (top is SettingsScreen or InventoryScreenElements or InventoryScreenSkins)
+        {
+            top.Hide();
+        }
+        else
+        {
+            top?.OnBack();
+        }
+    }
+
+    protected override void Update()
+    {
+        // An advert or popup over the game answers the back button itself.
+        InputState input = World.Input;
+        if (input.GetButtonDown(InputState.BackButton) && !input.PointerCaptured)
+        {
+            Back();
+        }
     }
 
     private void DecideOfflineIncome()

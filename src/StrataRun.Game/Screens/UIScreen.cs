@@ -14,4 +14,12 @@ public abstract class UIScreen : Component
 
     /// <summary>Whether the screen is on display.</summary>
     public bool IsShown => GameObject.ActiveInHierarchy;
+
+    /// <summary>
+    /// The back button, pressed while this is the topmost screen. By default nothing happens: a
+    /// screen that offers a choice must not have it made for the player by a stray key.
+    /// </summary>
+    public virtual void OnBack()
+    {
+    }
 }
