@@ -111,7 +111,7 @@ public sealed class PanelManager : SceneSingleton<PanelManager>
     public void AddScreenToQueue(Action action, Func<bool> condition) => _screenQueue.Enqueue(new ScreenQueueItem(action, condition));
 
     /// <summary>Runs the next queued step whose condition holds; steps that fail on the way are dropped for good.</summary>
-    public void ShowNextScreen(float delay = 0f)
+    public void ShowNextScreen()
     {
         while (_screenQueue.Count > 0)
         {
