@@ -38,6 +38,27 @@ public sealed class PanelManager : SceneSingleton<PanelManager>
 
     public bool IsResult => _isResult;
 
+    /// <summary>Raised when a screen that hides the play comes on display (now or after its delay).</summary>
+    public event Action? PlayCovered;
+
+    /// <summary>Whether a screen on display hides the play.</summary>
+    public bool IsPlayCovered
+    {
+        get
+        {
+            Transform t = Transform;
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                if (t.GetChild(i).GameObject.GetComponent<UIScreen>() is { IsShown: true, CoversPlay: true })
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     public int QueuedSteps => _screenQueue.Count;
 
     /// <summary>The first child screen of type T, including inactive ones.</summary>
@@ -54,7 +75,7 @@ public sealed class PanelManager : SceneSingleton<PanelManager>
 
         if (delay == 0f)
         {
-            screen.Show();
+            Present(screen);
             return;
         }
 
@@ -258,7 +279,16 @@ public sealed class PanelManager : SceneSingleton<PanelManager>
     private IEnumerator ShowLater(UIScreen screen, float delay)
     {
         yield return new WaitForSeconds(delay);
+        Present(screen);
+    }
+
+    private void Present(UIScreen screen)
+    {
         screen.Show();
+        if (screen.CoversPlay)
+        {
+            PlayCovered?.Invoke();
+        }
     }
 
     private float TakeDelay(float delay)
