@@ -200,6 +200,24 @@ internal sealed class AdOverlay : Component, IScreenDrawable
 
         input.PointerCaptured = true;
         RefreshCountdowns();
+        if (input.GetButtonDown(InputState.BackButton))
+        {
+            // Back is the close button: an advert not yet closable stays, an unfinished reward is not earned.
+            if (IsAdvertUp)
+            {
+                if (CloseButtonShown)
+                {
+                    CloseAdvert();
+                }
+            }
+            else
+            {
+                CloseRatePopup(0);
+            }
+
+            return;
+        }
+
         if (!input.RawPointerPressedThisFrame)
         {
             return;
@@ -219,14 +237,17 @@ internal sealed class AdOverlay : Component, IScreenDrawable
 
     private void PressAdvert(in Layout layout, Vector2 at)
     {
-        bool rewarded = _showing == Showing.Rewarded;
         bool close = CloseButtonShown && layout.Close.Contains(at);
         bool collect = RewardEarned && layout.Action.Contains(at);
-        if (!close && !collect)
+        if (close || collect)
         {
-            return;
+            CloseAdvert();
         }
+    }
 
+    private void CloseAdvert()
+    {
+        bool rewarded = _showing == Showing.Rewarded;
         bool watched = RewardEarned;
         _showing = Showing.Nothing;
         _releasePending = true;
@@ -244,11 +265,14 @@ internal sealed class AdOverlay : Component, IScreenDrawable
             }
         }
 
-        if (stars == 0 && !layout.PopupClose.Contains(at))
+        if (stars > 0 || layout.PopupClose.Contains(at))
         {
-            return;
+            CloseRatePopup(stars);
         }
+    }
 
+    private void CloseRatePopup(int stars)
+    {
         LastRating = stars;
         _ratePopup = false;
         _releasePending = true;
@@ -306,7 +330,7 @@ internal sealed class AdOverlay : Component, IScreenDrawable
         Centered(p, _stars, l.Card.CenterX - (28 * s), y + (128 * s), 30 * s, Gold);
         Centered(p, _rating, l.Card.CenterX + (62 * s), y + (128 * s), 28 * s, Color.White);
 
-        Pill(p, l.Action, Green, GreenDeep, s);
+        Pill(p, l.Action, Green, GreenDeep, s, 38 * s);
         Centered(p, _install, l.Action.CenterX, l.Action.CenterY, 38 * s, Ink, shadow: false);
 
         DrawBadge(p, l, null);
@@ -359,7 +383,7 @@ internal sealed class AdOverlay : Component, IScreenDrawable
         Centered(p, earned ? _earned : _rewardIn, l.Card.CenterX, bar.Y - (34 * s), 40 * s, earned ? Green : Color.White);
         if (earned)
         {
-            Pill(p, l.Action, Green, GreenDeep, s);
+            Pill(p, l.Action, Green, GreenDeep, s, 40 * s);
             Centered(p, _collect, l.Action.CenterX, l.Action.CenterY, 40 * s, Ink, shadow: false);
         }
         else
@@ -442,11 +466,17 @@ internal sealed class AdOverlay : Component, IScreenDrawable
         Centered(p, _cross, box.CenterX, box.CenterY, 40 * s, mark, shadow: false);
     }
 
-    private static void Pill(IPainter p, in Box box, Color face, Color edge, float s)
+    /// <summary>A raised pill whose light strip runs in the margin above a centred label of <paramref name="labelSize"/>.</summary>
+    private static void Pill(IPainter p, in Box box, Color face, Color edge, float s, float labelSize)
     {
         Fill(p, box.Offset(0, 7 * s), box.H / 2, edge);
         Fill(p, box, box.H / 2, face);
-        Fill(p, new Box(box.X + (box.H * 0.4f), box.Y + (6 * s), box.W - (box.H * 0.8f), box.H * 0.28f), box.H * 0.14f, Color.White.WithAlpha(0.25f));
+        float margin = MathF.Max(0f, (box.H - labelSize) / 2);
+        float strip = margin * 0.5f;
+        if (strip >= 1f)
+        {
+            Fill(p, new Box(box.X + (box.H * 0.4f), box.Y + (margin * 0.2f), box.W - (box.H * 0.8f), strip), strip / 2, Color.White.WithAlpha(0.25f));
+        }
     }
 
     private static void Fill(IPainter p, in Box box, float radius, Color color) =>

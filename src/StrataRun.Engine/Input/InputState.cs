@@ -19,6 +19,9 @@ public sealed class InputState
 {
     public const string JumpButton = "Jump";
 
+    /// <summary>What the phone's back button does; Escape on a desktop.</summary>
+    public const string BackButton = "Back";
+
     // Changes beyond the one shown this frame that may wait: one whole tap. More in one frame are dropped, not played late.
     private const int MaxQueuedChanges = 3;
 
@@ -72,11 +75,11 @@ public sealed class InputState
         return new Touch(phase, PointerPosition, delta);
     }
 
-    public bool GetButton(string name) => IsJump(name) && _current.JumpDown;
+    public bool GetButton(string name) => Read(name, _current);
 
-    public bool GetButtonDown(string name) => IsJump(name) && _current.JumpDown && !_previous.JumpDown;
+    public bool GetButtonDown(string name) => Read(name, _current) && !Read(name, _previous);
 
-    public bool GetButtonUp(string name) => IsJump(name) && !_current.JumpDown && _previous.JumpDown;
+    public bool GetButtonUp(string name) => !Read(name, _current) && Read(name, _previous);
 
     internal void Update(in RawInput raw, int screenWidth, int screenHeight)
     {
@@ -108,7 +111,9 @@ public sealed class InputState
         }
     }
 
-    private static bool IsJump(string name) => string.Equals(name, JumpButton, StringComparison.Ordinal);
+    private static bool Read(string name, in RawInput raw) =>
+        string.Equals(name, JumpButton, StringComparison.Ordinal) ? raw.JumpDown
+        : string.Equals(name, BackButton, StringComparison.Ordinal) && raw.BackDown;
 
     private Vector2 ToScreen(Vector2 windowPixels) => new(windowPixels.X, ScreenHeight - windowPixels.Y);
 }

@@ -6,7 +6,7 @@ namespace StrataRun.Engine.Platform;
 
 /// <summary>
 /// The headless backend: no window, no GPU, no audio. Input comes from what a test or the
-/// autopilot puts into <see cref="Pointer"/> and <see cref="Jump"/>.
+/// autopilot puts into <see cref="Pointer"/>, <see cref="Jump"/> and <see cref="Back"/>.
 /// </summary>
 public sealed class NullBackend : IPlatformBackend
 {
@@ -31,6 +31,8 @@ public sealed class NullBackend : IPlatformBackend
 
     public bool Jump { get; set; }
 
+    public bool Back { get; set; }
+
     public int FramesPresented { get; private set; }
 
     public int TargetFrameRate { get; private set; } = -1;
@@ -47,6 +49,7 @@ public sealed class NullBackend : IPlatformBackend
         input.PointerPresses = 0;
         input.PointerReleases = 0;
         input.JumpDown = Jump;
+        input.BackDown = Back;
     }
 
     public IPainter BeginFrame(Color background)

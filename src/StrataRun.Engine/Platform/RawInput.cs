@@ -23,4 +23,7 @@ public struct RawInput
 
     /// <summary>The "Jump" button (the space bar on a desktop).</summary>
     public bool JumpDown;
+
+    /// <summary>The "Back" button (Escape on a desktop, the phone's back button).</summary>
+    public bool BackDown;
 }

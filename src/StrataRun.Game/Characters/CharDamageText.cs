@@ -37,7 +37,9 @@ public sealed class CharDamageText : Component
     private readonly List<Shown> _shown = new(2 * Prewarmed);
     private readonly Stack<Text> _free = new(2 * Prewarmed);
     private Action<float>? _onDamaged;
+    private Action? _onCovered;
     private Character? _subscribed;
+    private PanelManager? _panels;
 
     /// <summary>How many numbers are on display.</summary>
     public int ShownCount => _shown.Count;
@@ -49,7 +51,7 @@ public sealed class CharDamageText : Component
     public void ShowDamage(float damage)
     {
         RectTransform? layer = UILayer.RectTransform;
-        if (Camera.Main is not { } camera || layer is null)
+        if (Camera.Main is not { } camera || layer is null || PanelManager.Instance is { IsPlayCovered: true })
         {
             return;
         }
@@ -83,6 +85,7 @@ public sealed class CharDamageText : Component
     /// <summary>The numbers a fight needs are made before it, so that its frames allocate nothing.</summary>
     protected override void Start()
     {
+        FollowPanels();
         if (UILayer.RectTransform is not { } layer)
         {
             return;
@@ -106,6 +109,7 @@ public sealed class CharDamageText : Component
         _onDamaged ??= ShowDamage;
         character.OnDamaged += _onDamaged;
         _subscribed = character;
+        FollowPanels();
     }
 
     protected override void OnDisable()
@@ -116,11 +120,14 @@ public sealed class CharDamageText : Component
         }
 
         _subscribed = null;
-        // Hidden with its owner, so no number is left hanging once its timer can no longer end it.
-        for (int i = _shown.Count - 1; i >= 0; i--)
+        if (_panels is not null && _panels.IsAlive)
         {
-            Release(i);
+            _panels.PlayCovered -= _onCovered;
         }
+
+        _panels = null;
+        // Hidden with its owner, so no number is left hanging once its timer can no longer end it.
+        ReleaseAll();
     }
 
     protected override void Update()
@@ -146,6 +153,27 @@ public sealed class CharDamageText : Component
             shown.Rect.anchoredPosition = shown.Start + new Vector2(0f, riseDistance * t);
             float fade = t < 0.6f ? 1f : 1f - ((t - 0.6f) / 0.4f);
             shown.Text.color = shown.Text.color.WithAlpha(BaseAlpha * fade);
+        }
+    }
+
+    // The numbers live on the layer over the screens, so a screen that hides the fight ends them.
+    private void FollowPanels()
+    {
+        if (_panels is not null || PanelManager.Instance is not { } panels)
+        {
+            return;
+        }
+
+        _onCovered ??= ReleaseAll;
+        panels.PlayCovered += _onCovered;
+        _panels = panels;
+    }
+
+    private void ReleaseAll()
+    {
+        for (int i = _shown.Count - 1; i >= 0; i--)
+        {
+            Release(i);
         }
     }
 

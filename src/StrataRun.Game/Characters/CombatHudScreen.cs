@@ -11,6 +11,8 @@ namespace StrataRun.Game.Characters;
 /// <summary>The fight's heads-up screen: both fighters' health as bars and numbers.</summary>
 public sealed class CombatHudScreen : UIScreen
 {
+    public override bool CoversPlay => false;
+
     private static readonly Color PlayerColor = Color.FromHex("#3DDC84");
     private static readonly Color EnemyColor = Color.FromHex("#FF4D5E");
     private static readonly Color Track = new(0.05f, 0.06f, 0.12f, 0.7f);

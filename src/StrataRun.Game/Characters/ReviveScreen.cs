@@ -62,6 +62,15 @@ public sealed class ReviveScreen : UIScreenWithIntent<Action>
         }
     }
 
+    /// <summary>Back is the refusal, as "No thanks".</summary>
+    public override void OnBack()
+    {
+        if (IsCountingDown)
+        {
+            OnClickNoButton();
+        }
+    }
+
     /// <summary>Stops the countdown and shows the revive advert; watched to the end, the fight goes on, otherwise the runner dies for good.</summary>
     public void OnClickReviveButton()
     {

@@ -3,7 +3,7 @@ using StrataRun.Engine.Input;
 
 namespace StrataRun.Game.Core;
 
-/// <summary>A development aid: the "Jump" button (space) toggles slow motion.</summary>
+/// <summary>A development aid: the "Jump" button (space) turns slow motion on and off.</summary>
 public sealed class Timescale : Component
 {
     /// <summary>The game speed while slow motion is on.</summary>

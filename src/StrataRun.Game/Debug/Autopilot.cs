@@ -145,7 +145,7 @@ public sealed class Autopilot : Component, IPointerSource
                 break;
             case ReviveScreen revive when _wait <= 0f:
                 // The run's first offer is refused and every later one watched, so both answers are played.
-                PressButton(revive, _offers > 1 ? "ReviveButton" : "NoButton", height);
+                PressButton(revive, _offers > 1 ? ReviveScreen.ReviveButtonName : ReviveScreen.NoButtonName, height);
                 break;
             case not null when _wait <= 0f:
                 PressButton(screen, null, height);
@@ -247,7 +247,7 @@ public sealed class Autopilot : Component, IPointerSource
 
         for (int i = 0; i < _buttons.Count && chosen is null; i++)
         {
-            if (_buttons[i].IsInteractable && _buttons[i].Name != "SettingsButton")
+            if (_buttons[i].IsInteractable && _buttons[i].Name != LevelStartScreen.SettingsButtonName)
             {
                 chosen = _buttons[i];
             }
@@ -266,7 +266,7 @@ public sealed class Autopilot : Component, IPointerSource
     }
 
     private static bool IsLeaving(string name) =>
-        name is "ContinueButton" or "RestartButton" or "StartTap" or "CloseButton" or "NoButton";
+        name is WinScreen.ContinueButtonName or LoseScreen.RestartButtonName or LevelStartScreen.StartTapName or ReviveScreen.NoButtonName;
 
     private void Tap(Vector2 position)
     {

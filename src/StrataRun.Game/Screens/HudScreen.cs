@@ -8,6 +8,8 @@ namespace StrataRun.Game.Screens;
 /// <summary>The heads-up screen during the run: the restart button, and the adrenalin meter once it exists.</summary>
 public sealed class HudScreen : UIScreen
 {
+    public override bool CoversPlay => false;
+
     /// <summary>Name of the button that abandons the level and starts it again.</summary>
     public const string RestartButtonName = "LevelRestartButton";
 

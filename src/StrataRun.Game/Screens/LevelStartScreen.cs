@@ -12,6 +12,8 @@ namespace StrataRun.Game.Screens;
 /// <summary>The screen a level opens with; it waits for the first tap.</summary>
 public sealed class LevelStartScreen : UIScreen
 {
+    public override bool CoversPlay => false;
+
     /// <summary>Name of the full-screen tap area.</summary>
     public const string StartTapName = "StartTap";
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using StrataRun.Engine;
+using StrataRun.Engine.Input;
 using StrataRun.Engine.Routines;
 using StrataRun.Game.Ads;
 using StrataRun.Game.Characters;
@@ -37,6 +38,27 @@ public sealed class PanelManager : SceneSingleton<PanelManager>
 
     public bool IsResult => _isResult;
 
+    /// <summary>Raised when a screen that hides the play comes on display (now or after its delay).</summary>
+    public event Action? PlayCovered;
+
+    /// <summary>Whether a screen on display hides the play.</summary>
+    public bool IsPlayCovered
+    {
+        get
+        {
+            Transform t = Transform;
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                if (t.GetChild(i).GameObject.GetComponent<UIScreen>() is { IsShown: true, CoversPlay: true })
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     public int QueuedSteps => _screenQueue.Count;
 
     /// <summary>The first child screen of type T, including inactive ones.</summary>
@@ -53,7 +75,7 @@ public sealed class PanelManager : SceneSingleton<PanelManager>
 
         if (delay == 0f)
         {
-            screen.Show();
+            Present(screen);
             return;
         }
 
@@ -110,7 +132,7 @@ public sealed class PanelManager : SceneSingleton<PanelManager>
     public void AddScreenToQueue(Action action, Func<bool> condition) => _screenQueue.Enqueue(new ScreenQueueItem(action, condition));
 
     /// <summary>Runs the next queued step whose condition holds; steps that fail on the way are dropped for good.</summary>
-    public void ShowNextScreen(float delay = 0f)
+    public void ShowNextScreen()
     {
         while (_screenQueue.Count > 0)
         {
@@ -182,6 +204,42 @@ public sealed class PanelManager : SceneSingleton<PanelManager>
         StartRoutine(ResultThenIncomePoll());
     }
 
+    /// <summary>
+    /// The back button goes to the topmost screen on display: a screen opened over another (the
+    /// settings, the inventories) closes, any other answers for itself.
+    /// </summary>
+    public void Back()
+    {
+        UIScreen? top = null;
+        Transform t = Transform;
+        for (int i = t.ChildCount - 1; i >= 0 && top is null; i--)
+        {
+            if (t.GetChild(i).GameObject.GetComponent<UIScreen>() is { IsShown: true } screen)
+            {
+                top = screen;
+            }
+        }
+
+        if (top is SettingsScreen or InventoryScreenElements or InventoryScreenSkins)
+        {
+            top.Hide();
+        }
+        else
+        {
+            top?.OnBack();
+        }
+    }
+
+    protected override void Update()
+    {
+        // An advert or popup over the game answers the back button itself.
+        InputState input = World.Input;
+        if (input.GetButtonDown(InputState.BackButton) && !input.PointerCaptured)
+        {
+            Back();
+        }
+    }
+
     private void DecideOfflineIncome()
     {
         PlayerData profile = PlayerData.Instance;
@@ -221,7 +279,16 @@ public sealed class PanelManager : SceneSingleton<PanelManager>
     private IEnumerator ShowLater(UIScreen screen, float delay)
     {
         yield return new WaitForSeconds(delay);
+        Present(screen);
+    }
+
+    private void Present(UIScreen screen)
+    {
         screen.Show();
+        if (screen.CoversPlay)
+        {
+            PlayCovered?.Invoke();
+        }
     }
 
     private float TakeDelay(float delay)

@@ -14,4 +14,15 @@ public abstract class UIScreen : Component
 
     /// <summary>Whether the screen is on display.</summary>
     public bool IsShown => GameObject.ActiveInHierarchy;
+
+    /// <summary>Whether the screen hides the play beneath it; only the heads-up screens leave it in view.</summary>
+    public virtual bool CoversPlay => true;
+
+    /// <summary>
+    /// The back button, pressed while this is the topmost screen. By default nothing happens: a
+    /// screen that offers a choice must not have it made for the player by a stray key.
+    /// </summary>
+    public virtual void OnBack()
+    {
+    }
 }

@@ -2,6 +2,9 @@ using System.Numerics;
 using StrataRun.Engine.Ads;
 using StrataRun.Engine.Headless;
 using StrataRun.Engine.Input;
+using StrataRun.Engine.Mathematics;
+using StrataRun.Engine.Platform;
+using StrataRun.Engine.Rendering;
 using StrataRun.Engine.Scenes;
 
 namespace StrataRun.Engine.Tests.Ads;
@@ -203,10 +206,144 @@ public sealed class AdOverlayTests
         Assert.True(watched);
     }
 
+    public enum Overlay
+    {
+        Rewarded,
+        Interstitial,
+        RatePopup,
+    }
+
+    /// <summary>Back does what the close button does, where the close button would be there to press.</summary>
+    [Theory]
+    [InlineData(Overlay.Rewarded, 1f, "watched False")]
+    [InlineData(Overlay.Rewarded, 5.2f, "watched True")]
+    [InlineData(Overlay.Interstitial, 1f, "")]
+    [InlineData(Overlay.Interstitial, 2.1f, "closed")]
+    [InlineData(Overlay.RatePopup, 0.1f, "rated 0")]
+    public void The_back_button_closes_an_overlay_as_its_close_button_would(Overlay overlay, float afterSeconds, string expected)
+    {
+        using AdKitRig rig = new AdKitRig().Loaded();
+        var heard = new List<string>();
+        switch (overlay)
+        {
+            case Overlay.Rewarded:
+                rig.Kit.ShowRewarded("ad_rewarded_revive", w => heard.Add("watched " + w));
+                break;
+            case Overlay.Interstitial:
+                rig.Kit.ShowInterstitial("ad_interstitial_levelcompletedafter", () => heard.Add("closed"));
+                break;
+            default:
+                rig.Kit.ShowRateAppPopup();
+                break;
+        }
+
+        rig.RunSeconds(afterSeconds);
+        PressBack(rig);
+        rig.RunSeconds(1);
+
+        AdOverlay shown = rig.Kit.Overlay;
+        if (overlay == Overlay.RatePopup)
+        {
+            heard.Add(shown.IsRatePopupUp ? "still up" : "rated " + shown.LastRating);
+        }
+
+        Assert.Equal(expected, string.Join(", ", heard));
+        Assert.Equal(expected.Length == 0, shown.IsAdvertUp || shown.IsRatePopupUp);
+        Assert.Equal(expected.Length == 0, rig.Headless.World.Input.PointerCaptured);
+    }
+
+    /// <summary>The light strip across the top of a pill button stays clear of the button's word.</summary>
+    [Theory]
+    [InlineData(false, "INSTALL", 540, 960)]
+    [InlineData(true, "Collect", 540, 960)]
+    [InlineData(true, "Collect", 1080, 1920)]
+    [InlineData(false, "INSTALL", 1280, 720)]
+    public void The_action_buttons_highlight_does_not_cover_its_label(bool rewarded, string label, int width, int height)
+    {
+        using AdKitRig rig = new AdKitRig().Loaded();
+        rig.Headless.Backend.ScreenWidth = width;
+        rig.Headless.Backend.ScreenHeight = height;
+        if (rewarded)
+        {
+            rig.Kit.ShowRewarded("ad_rewarded_revive", _ => { });
+        }
+        else
+        {
+            rig.Kit.ShowInterstitial("ad_interstitial_levelcompletedafter", null);
+        }
+
+        rig.RunSeconds(5.2f);
+        var painter = new RecordingPainter();
+        rig.Kit.Overlay.Draw(painter);
+
+        AdOverlay.Box action = AdOverlay.LayoutFor(width, height).Action;
+        int face = painter.Shapes.FindLastIndex(s => s.Box == action);
+        int text = painter.Shapes.FindIndex(face, s => s.Text == label);
+        Assert.True(face >= 0 && text > face, "the button and its word are drawn");
+        AdOverlay.Box word = painter.Shapes[text].Box;
+        for (int i = face + 1; i < text; i++)
+        {
+            AdOverlay.Box over = painter.Shapes[i].Box;
+            bool overlaps = over.X < word.Right && word.X < over.Right && over.Y < word.Bottom && word.Y < over.Bottom;
+            Assert.False(overlaps, $"{over} is painted over the word's {word}");
+        }
+    }
+
+    private static void PressBack(AdKitRig rig)
+    {
+        rig.Headless.Backend.Back = true;
+        rig.Headless.RunFrames(2);
+        rig.Headless.Backend.Back = false;
+        rig.Headless.RunFrames(1);
+    }
+
     /// <summary>What is painted in one frame of a world that holds nothing but the overlay.</summary>
     private static int DrawCallsNextFrame(HeadlessWorld headless)
     {
         headless.RunFrames(1);
         return headless.Backend.DrawCallsLastFrame;
+    }
+
+    /// <summary>Keeps each shape and text of a frame, texts by the box the font measures.</summary>
+    private sealed class RecordingPainter : IPainter
+    {
+        public List<(AdOverlay.Box Box, string? Text)> Shapes { get; } = new();
+
+        public void FillRect(float x, float y, float width, float height, Color color) => Shapes.Add((new AdOverlay.Box(x, y, width, height), null));
+
+        public void FillRoundedRect(float x, float y, float width, float height, float radius, Color color) => FillRect(x, y, width, height, color);
+
+        public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+        {
+        }
+
+        public void FillCircleSector(float cx, float cy, float radius, float startAngle, float endAngle, Color color) => FillRect(cx - radius, cy - radius, 2 * radius, 2 * radius, color);
+
+        public void DrawRenderTexture(RenderTexture texture, float x, float y, float width, float height, Color color) => FillRect(x, y, width, height, color);
+
+        public void DrawText(TextBuffer text, float x, float y, float size, Color color)
+        {
+            Vector2 measured = MeasureText(text, size);
+            Shapes.Add((new AdOverlay.Box(x, y, measured.X, measured.Y), text.ToString()));
+        }
+
+        public void PushClip(float x, float y, float width, float height)
+        {
+        }
+
+        public void PopClip()
+        {
+        }
+
+        public void PushRotation(float pivotX, float pivotY, float degrees)
+        {
+        }
+
+        public void PopRotation()
+        {
+        }
+
+        // About the shipped font's proportions: capitals a little over half the size wide.
+        public Vector2 MeasureText(TextBuffer text, float size) => new(text.Length * size * 0.6f, size);
     }
 }

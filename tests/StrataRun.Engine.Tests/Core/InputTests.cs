@@ -92,16 +92,36 @@ public sealed class InputTests
         Assert.Equal(phases, string.Join(' ', seen));
     }
 
-    [Fact]
-    public void Jump_is_a_named_button()
+    [Theory]
+    [InlineData("Jump", "Back")]
+    [InlineData("Back", "Jump")]
+    public void Jump_and_back_are_named_buttons_read_apart(string pressed, string other)
     {
         using var headless = new HeadlessWorld();
-        headless.Backend.Jump = true;
+        InputState input = headless.World.Input;
+        SetButton(headless, pressed, true);
         headless.RunFrames(1);
-        Assert.True(headless.World.Input.GetButtonDown("Jump"));
+        Assert.True(input.GetButtonDown(pressed));
+        Assert.False(input.GetButton(other));
         headless.RunFrames(1);
-        Assert.True(headless.World.Input.GetButton("Jump"));
-        Assert.False(headless.World.Input.GetButtonDown("Jump"));
-        Assert.False(headless.World.Input.GetButton("Fire"));
+        Assert.True(input.GetButton(pressed));
+        Assert.False(input.GetButtonDown(pressed));
+        SetButton(headless, pressed, false);
+        headless.RunFrames(1);
+        Assert.True(input.GetButtonUp(pressed));
+        Assert.False(input.GetButton(pressed));
+        Assert.False(input.GetButton("Fire"));
+    }
+
+    private static void SetButton(HeadlessWorld headless, string name, bool down)
+    {
+        if (name == InputState.BackButton)
+        {
+            headless.Backend.Back = down;
+        }
+        else
+        {
+            headless.Backend.Jump = down;
+        }
     }
 }

@@ -107,6 +107,29 @@ public sealed class CharDamageTextTests : IDisposable
         Assert.Equal(1, _numbers.ShownCount);
     }
 
+    /// <summary>A screen over the fight (the revive offer, a result) ends the numbers on display and shows none while it is up.</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void No_number_is_drawn_over_a_screen_that_covers_the_fight(float delay)
+    {
+        PanelManager panels = PanelManager.Instance!;
+        panels.ReplaceScreen<CombatHudScreen>();
+        _character.ApplyDamage(5f, Vector3.Zero, selfDamage: false);
+        Text shown = _numbers.GetShown(0);
+
+        ReviveScreen revive = panels.ReplaceScreen<ReviveScreen, Action>(() => { }, delay)!;
+        _headless.RunUntil(() => revive.IsShown, 60);
+        Assert.Equal(0, _numbers.ShownCount);
+        Assert.False(shown.GameObject.ActiveSelf);
+        _character.ApplyDamage(5f, Vector3.Zero, selfDamage: false);
+        Assert.Equal(0, _numbers.ShownCount);
+
+        panels.ReplaceScreen<CombatHudScreen>();
+        _character.ApplyDamage(5f, Vector3.Zero, selfDamage: false);
+        Assert.Equal(1, _numbers.ShownCount);
+    }
+
     [Fact]
     public void Hits_during_a_fight_allocate_nothing_once_the_copies_exist()
     {

@@ -164,6 +164,7 @@ public sealed class RaylibBackend : IPlatformBackend
         input.PointerDown = IsMouseButtonDown(MouseButton.Left);
         input.PointerPosition = GetMousePosition();
         input.JumpDown = IsKeyDown(KeyboardKey.Space);
+        input.BackDown = IsKeyDown(KeyboardKey.Escape);
         int presses = 0;
         int releases = 0;
         if (_pointerEvents is not null)
