@@ -273,7 +273,7 @@ public sealed class World : IDisposable
     }
 
     /// <summary>
-    /// Objects made inside <paramref name="build"/> wake together afterwards, as they would from a
+    /// Objects made inside <paramref name="create"/> wake together afterwards, as they would from a
     /// template; code that needs a component awake at once (a singleton made on demand) runs
     /// with construction suspended instead.
     /// </summary>
