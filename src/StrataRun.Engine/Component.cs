@@ -22,7 +22,10 @@ namespace StrataRun.Engine;
 /// <item><see cref="OnDestroy"/>: once, at the end of the frame in which it was destroyed, or when its
 ///   scene is unloaded. From then on it is not alive.</item>
 /// </list>
-/// The moments are plain virtual methods; the world calls only those a type overrides.
+/// The moments are plain virtual methods; the world calls only those a type overrides. Every move
+/// is checked against the lifetime: Start only once, after Awake and while enabled, and nothing
+/// after OnDestroy. An illegal move is a bug in the engine's bookkeeping; it throws when
+/// <see cref="World.RethrowExceptions"/> is set (tests) and is logged and skipped in play.
 /// </remarks>
 public abstract class Component
 {

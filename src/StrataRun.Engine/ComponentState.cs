@@ -20,4 +20,7 @@ internal enum ComponentState
 
     /// <summary>OnDestroy has run; the component is not alive.</summary>
     Destroyed = 16,
+
+    /// <summary>Its destruction has begun (OnDisable and OnDestroy are running): it cannot come alive again.</summary>
+    Destroying = 32,
 }

@@ -273,7 +273,7 @@ public sealed class World : IDisposable
     }
 
     /// <summary>
-    /// Objects made inside <paramref name="build"/> wake together afterwards, as they would from a
+    /// Objects made inside <paramref name="create"/> wake together afterwards, as they would from a
     /// template; code that needs a component awake at once (a singleton made on demand) runs
     /// with construction suspended instead.
     /// </summary>
@@ -402,7 +402,7 @@ public sealed class World : IDisposable
         }
 
         bool shouldLive = component.Enabled
-            && !component.Has(ComponentState.Destroyed)
+            && !component.Has(ComponentState.Destroyed | ComponentState.Destroying)
             && !component.GameObject.IsDestroyed
             && component.GameObject.ActiveInHierarchy;
         bool isLive = component.Has(ComponentState.Live);
@@ -413,15 +413,11 @@ public sealed class World : IDisposable
 
         if (shouldLive)
         {
-            component.State |= ComponentState.Live;
             _becameLive.Add(component);
             Call(component, Moment.OnEnable);
         }
         else
         {
-            component.State &= ~ComponentState.Live;
-            _listsDirty = true;
-            Routines.StopAllOf(component);
             Call(component, Moment.OnDisable);
         }
     }
@@ -496,14 +492,15 @@ public sealed class World : IDisposable
     private void Wake(Component component)
     {
         GameObject gameObject = component.GameObject;
-        if (component.IsAwake || gameObject.IsDestroyed || !gameObject.ActiveInHierarchy)
+        if (component.IsAwake || component.Has(ComponentState.Destroyed) || gameObject.IsDestroyed || !gameObject.ActiveInHierarchy)
         {
             return;
         }
 
-        component.State |= ComponentState.Awake;
-        Call(component, Moment.Awake);
-        RefreshEnabled(component);
+        if (Call(component, Moment.Awake))
+        {
+            RefreshEnabled(component);
+        }
     }
 
     private void ApplyStructuralChanges()
@@ -538,7 +535,6 @@ public sealed class World : IDisposable
 
                 if (!component.IsStarted)
                 {
-                    component.State |= ComponentState.Started;
                     Call(component, Moment.Start);
                 }
             }
@@ -727,20 +723,22 @@ public sealed class World : IDisposable
             return;
         }
 
+        // From here on nothing brings it back: its OnDisable may toggle its object.
+        component.State |= ComponentState.Destroying;
         if (component.Has(ComponentState.Live))
         {
-            component.State &= ~ComponentState.Live;
-            _listsDirty = true;
-            Routines.StopAllOf(component);
             Call(component, Moment.OnDisable);
         }
 
-        bool wasAwake = component.IsAwake;
-        component.State |= ComponentState.Destroyed;
-        Routines.StopAllOf(component);
-        if (wasAwake)
+        if (component.IsAwake)
         {
             Call(component, Moment.OnDestroy);
+        }
+        else
+        {
+            // Never woke, so it never hears of its end.
+            component.State |= ComponentState.Destroyed;
+            Routines.StopAllOf(component);
         }
     }
 
@@ -791,8 +789,27 @@ public sealed class World : IDisposable
         }
     }
 
-    private void Call(Component component, Moment moment)
+    /// <summary>
+    /// Runs one moment of a component: checks that its lifetime allows the move, records the move,
+    /// then calls the component. An illegal move throws when exceptions are rethrown (tests) and is
+    /// logged and skipped otherwise. Returns whether the moment ran.
+    /// </summary>
+    internal bool Call(Component component, Moment moment)
     {
+        if (IllegalMove(component.State, moment) is { } reason)
+        {
+            var e = new InvalidOperationException($"{component} would get {moment} {reason}");
+            if (RethrowExceptions)
+            {
+                throw e;
+            }
+
+            ReportException(component, e);
+            return false;
+        }
+
+        Enter(component, moment);
+
         // While a component wakes or starts, what it makes joins its own scene: a level's
         // components make their level's singletons even before the level is the active scene.
         Scene? outer = _momentScene;
@@ -812,6 +829,60 @@ public sealed class World : IDisposable
         finally
         {
             _momentScene = outer;
+        }
+
+        return true;
+    }
+
+    /// <summary>Why the lifetime forbids the move, or null when it is legal. Flag tests only: frames call this for every update.</summary>
+    private static string? IllegalMove(ComponentState state, Moment moment)
+    {
+        if ((state & ComponentState.Destroyed) != 0)
+        {
+            return "after it was destroyed";
+        }
+
+        bool awake = (state & ComponentState.Awake) != 0;
+        bool live = (state & ComponentState.Live) != 0;
+        bool started = (state & ComponentState.Started) != 0;
+        return moment switch
+        {
+            Moment.Awake when awake => "a second time",
+            Moment.OnEnable when !awake => "before Awake",
+            Moment.OnEnable when live => "while it is already enabled",
+            Moment.Start when started => "a second time",
+            Moment.Start when !awake => "before Awake",
+            Moment.Start when !live => "while it is not enabled",
+            Moment.FixedUpdate or Moment.Update or Moment.LateUpdate when !live || !started => "while it is not enabled and started",
+            Moment.OnDisable when !live => "while it is not enabled",
+            Moment.OnDestroy when !awake => "before Awake",
+            _ => null,
+        };
+    }
+
+    /// <summary>Records a legal move in the component's state before the component hears of it.</summary>
+    private void Enter(Component component, Moment moment)
+    {
+        switch (moment)
+        {
+            case Moment.Awake:
+                component.State |= ComponentState.Awake;
+                break;
+            case Moment.OnEnable:
+                component.State |= ComponentState.Live;
+                break;
+            case Moment.Start:
+                component.State |= ComponentState.Started;
+                break;
+            case Moment.OnDisable:
+                component.State &= ~ComponentState.Live;
+                _listsDirty = true;
+                Routines.StopAllOf(component);
+                break;
+            case Moment.OnDestroy:
+                component.State |= ComponentState.Destroyed;
+                Routines.StopAllOf(component);
+                break;
         }
     }
 
@@ -846,7 +917,7 @@ public sealed class World : IDisposable
         }
     }
 
-    private enum Moment
+    internal enum Moment
     {
         Awake,
         OnEnable,

@@ -5,7 +5,6 @@ using System.Text.Json;
 using StrataRun.Engine;
 using StrataRun.Engine.Ads;
 using StrataRun.Engine.Content;
-using StrataRun.Engine.Diagnostics;
 using StrataRun.Engine.Platform;
 using StrataRun.Engine.Platform.Raylib;
 using StrataRun.Engine.Randomness;

@@ -1,4 +1,3 @@
-using StrataRun.Engine;
 using StrataRun.Engine.UI;
 using StrataRun.Game.Characters;
 using StrataRun.Game.Collections;

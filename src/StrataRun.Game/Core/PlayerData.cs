@@ -4,7 +4,6 @@ using StrataRun.Engine.Platform;
 using StrataRun.Engine.Storage;
 using StrataRun.Game.Ads;
 using StrataRun.Game.Characters;
-using StrataRun.Game.Collections;
 
 namespace StrataRun.Game.Core;
 

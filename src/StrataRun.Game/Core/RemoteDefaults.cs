@@ -1,6 +1,4 @@
-using StrataRun.Game.Characters;
 using StrataRun.Game.Collections;
-using StrataRun.Game.Elements;
 using StrataRun.Game.Upgrades;
 
 namespace StrataRun.Game.Core;

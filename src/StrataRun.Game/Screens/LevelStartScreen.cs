@@ -1,5 +1,4 @@
 using System.Numerics;
-using StrataRun.Engine;
 using StrataRun.Engine.Mathematics;
 using StrataRun.Engine.Platform;
 using StrataRun.Engine.UI;

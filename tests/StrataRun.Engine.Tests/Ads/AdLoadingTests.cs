@@ -1,4 +1,3 @@
-using StrataRun.Engine.Ads;
 using StrataRun.Engine.Randomness;
 
 namespace StrataRun.Engine.Tests.Ads;

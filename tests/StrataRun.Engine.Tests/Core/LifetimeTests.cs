@@ -203,6 +203,105 @@ public sealed class LifetimeTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("started", "Start")]
+    [InlineData("asleep", "Start")]
+    [InlineData("disabled", "Start")]
+    [InlineData("destroyed", "Update")]
+    [InlineData("destroyed", "OnEnable")]
+    [InlineData("destroyed", "OnDestroy")]
+    public void An_illegal_move_throws_in_tests_and_is_logged_and_skipped_in_play(string state, string momentName)
+    {
+        Recorder a = InState(state, "a");
+        var moment = Enum.Parse<World.Moment>(momentName);
+        _journal.Clear();
+        var e = Assert.Throws<InvalidOperationException>(() => World.Call(a, moment));
+        Assert.Contains(momentName, e.Message, StringComparison.Ordinal);
+        Assert.Empty(_journal);
+
+        World.RethrowExceptions = false;
+        var log = new Diagnostics.LogRecorder();
+        Diagnostics.Log.Sink = log;
+        try
+        {
+            World.Call(a, moment);
+            Assert.Empty(_journal);
+            Assert.Contains(log.Lines, l => l.Message.Contains(momentName, StringComparison.Ordinal));
+        }
+        finally
+        {
+            Diagnostics.Log.Sink = null;
+        }
+    }
+
+    [Fact]
+    public void A_component_destroyed_before_it_woke_never_wakes()
+    {
+        var go = new GameObject("sleeper");
+        go.SetActive(false);
+        Recorder a = Add(go, "a");
+        World.Destroy(a);
+        World.RunFrame(1f / 60f);
+
+        go.SetActive(true);
+        a.Enabled = false;
+        a.Enabled = true;
+        World.RunFrame(1f / 60f);
+        Assert.Empty(_journal);
+    }
+
+    [Fact]
+    public void A_component_that_comes_alive_again_while_it_is_destroyed_gets_no_moment_after_OnDestroy()
+    {
+        var go = new GameObject("host");
+        var a = new Reviver { Journal = _journal, Label = "a" };
+        go.AddComponent(a);
+        World.RunFrame(1f / 60f);
+
+        // Its object is switched off and on while its own destruction runs.
+        a.Disabled = () =>
+        {
+            a.Disabled = null;
+            go.SetActive(false);
+            go.SetActive(true);
+        };
+        World.Destroy(a);
+        World.RunFrame(1f / 60f);
+        Assert.Equal("a.OnDestroy", _journal[^1]);
+        Assert.False(a.IsAlive);
+
+        _journal.Clear();
+        World.RunFrame(1f / 60f);
+        Assert.Empty(_journal);
+    }
+
+    private Recorder InState(string state, string label)
+    {
+        var go = new GameObject(label);
+        if (state == "asleep")
+        {
+            go.SetActive(false);
+        }
+
+        Recorder recorder = Add(go, label);
+        switch (state)
+        {
+            case "started":
+                World.RunFrame(1f / 60f);
+                break;
+            case "disabled":
+                recorder.Enabled = false;
+                break;
+            case "destroyed":
+                World.RunFrame(1f / 60f);
+                World.Destroy(go);
+                World.RunFrame(1f / 60f);
+                break;
+        }
+
+        return recorder;
+    }
+
     private Recorder Add(GameObject go, string label)
     {
         var recorder = new Recorder { Journal = _journal, Label = label };
@@ -213,6 +312,17 @@ public sealed class LifetimeTests : IDisposable
     private sealed class Speed : Component
     {
         public int Value { get; set; }
+    }
+
+    private sealed class Reviver : Recorder
+    {
+        public Action? Disabled { get; set; }
+
+        protected internal override void OnDisable()
+        {
+            base.OnDisable();
+            Disabled?.Invoke();
+        }
     }
 
     private sealed class Probe : Component

@@ -1,5 +1,3 @@
-using StrataRun.Engine;
-
 namespace StrataRun.Engine.Tests.Core;
 
 /// <summary>A component that writes every moment it sees into a shared journal.</summary>

@@ -1,5 +1,4 @@
 using StrataRun.Engine.Diagnostics;
-using StrataRun.Engine.Scenes;
 using StrataRun.Game.Ads;
 using StrataRun.Game.Core;
 using StrataRun.Game.Tests.TestSupport;

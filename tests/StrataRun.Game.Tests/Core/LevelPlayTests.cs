@@ -1,4 +1,3 @@
-using StrataRun.Engine.Headless;
 using StrataRun.Game.Characters;
 using StrataRun.Game.Core;
 using StrataRun.Game.Debug;

@@ -1,8 +1,8 @@
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using StrataRun.Engine.Diagnostics;
 using StrataRun.Engine;
+using StrataRun.Engine.Diagnostics;
 using StrataRun.Engine.Headless;
 using StrataRun.Engine.Scenes;
 using StrataRun.Engine.Serialization;

@@ -3,7 +3,6 @@ using StrataRun.Engine.Headless;
 using StrataRun.Engine.Scenes;
 using StrataRun.Engine.Storage;
 using StrataRun.Game.Ads;
-using StrataRun.Game.Characters;
 using StrataRun.Game.Collections;
 using StrataRun.Game.Core;
 using StrataRun.Game.Economy;

@@ -1,7 +1,6 @@
 using StrataRun.Engine.Headless;
 using StrataRun.Engine.Scenes;
 using StrataRun.Engine.Storage;
-using StrataRun.Engine.UI;
 using StrataRun.Game.Characters;
 using StrataRun.Game.Collections;
 using StrataRun.Game.Core;

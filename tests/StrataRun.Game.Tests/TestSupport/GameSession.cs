@@ -19,7 +19,7 @@ internal sealed class GameSession : IDisposable
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "strata-run-tests", Guid.NewGuid().ToString("N"));
     private readonly DesktopAdKit _kit;
 
-    /// <param name="remoteConfig">the text of the data folder's remote configuration file; none when null</param>
+    /// <summary>Starts the game; <paramref name="remoteConfig"/> is the text of the data folder's remote configuration file, none when null.</summary>
     public GameSession(IKeyValueStore? store = null, AdMode ads = AdMode.Watch, bool bot = false, int level = 1, string? remoteConfig = null)
     {
         Directory.CreateDirectory(_dataDir);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using StrataRun.Engine;
 using StrataRun.Engine.Headless;
 using StrataRun.Engine.Input;
 using StrataRun.Engine.Platform;

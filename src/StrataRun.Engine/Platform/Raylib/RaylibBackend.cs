@@ -1,7 +1,7 @@
+using Raylib_cs;
 using StrataRun.Engine.Diagnostics;
 using StrataRun.Engine.Platform.X11;
 using StrataRun.Engine.Rendering;
-using Raylib_cs;
 using static Raylib_cs.Raylib;
 using Color = StrataRun.Engine.Mathematics.Color;
 
