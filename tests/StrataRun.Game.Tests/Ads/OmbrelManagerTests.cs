@@ -2,7 +2,6 @@ using StrataRun.Engine.Ads;
 using StrataRun.Engine.Diagnostics;
 using StrataRun.Engine.Headless;
 using StrataRun.Engine.Scenes;
-using StrataRun.Engine.Storage;
 using StrataRun.Game.Ads;
 using StrataRun.Game.Collections;
 using StrataRun.Game.Core;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using StrataRun.Engine;
-using StrataRun.Engine.Ads;
 using StrataRun.Engine.Headless;
 using StrataRun.Engine.Particles;
 using StrataRun.Engine.Paths;

@@ -1,8 +1,6 @@
 using StrataRun.Engine;
-using StrataRun.Engine.Ads;
 using StrataRun.Engine.Headless;
 using StrataRun.Engine.Scenes;
-using StrataRun.Engine.Storage;
 using StrataRun.Engine.UI;
 using StrataRun.Game.Ads;
 using StrataRun.Game.Characters;

@@ -2,8 +2,6 @@ using StrataRun.Engine;
 using StrataRun.Engine.Animation;
 using StrataRun.Engine.Headless;
 using StrataRun.Engine.Platform;
-using StrataRun.Engine.Storage;
-using StrataRun.Game.Ads;
 using StrataRun.Game.Characters;
 using StrataRun.Game.Core;
 using StrataRun.Game.Elements;

@@ -2,8 +2,6 @@ using StrataRun.Engine;
 using StrataRun.Engine.Diagnostics;
 using StrataRun.Engine.Headless;
 using StrataRun.Engine.Scenes;
-using StrataRun.Engine.Storage;
-using StrataRun.Game.Ads;
 using StrataRun.Game.Core;
 using StrataRun.Game.Tests.TestSupport;
 

@@ -1,6 +1,5 @@
 using StrataRun.Engine.Headless;
 using StrataRun.Engine.Storage;
-using StrataRun.Game.Ads;
 using StrataRun.Game.Core;
 using StrataRun.Game.Tests.TestSupport;
 

@@ -3,7 +3,6 @@ using StrataRun.Engine.Diagnostics;
 using StrataRun.Engine.Headless;
 using StrataRun.Engine.Platform;
 using StrataRun.Engine.Storage;
-using StrataRun.Game.Ads;
 using StrataRun.Game.Characters;
 using StrataRun.Game.Core;
 using StrataRun.Game.Tests.TestSupport;

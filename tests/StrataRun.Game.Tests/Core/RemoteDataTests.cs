@@ -6,7 +6,6 @@ using StrataRun.Engine.Diagnostics;
 using StrataRun.Engine.Headless;
 using StrataRun.Engine.Scenes;
 using StrataRun.Engine.Serialization;
-using StrataRun.Engine.Storage;
 using StrataRun.Game.Ads;
 using StrataRun.Game.Characters;
 using StrataRun.Game.Collections;

@@ -1,8 +1,6 @@
 using StrataRun.Engine;
 using StrataRun.Engine.Headless;
 using StrataRun.Engine.Physics;
-using StrataRun.Engine.Storage;
-using StrataRun.Game.Ads;
 using StrataRun.Game.Characters;
 using StrataRun.Game.Core;
 using StrataRun.Game.Elements;

@@ -1,9 +1,6 @@
 using System.Numerics;
-using StrataRun.Engine.Ads;
 using StrataRun.Engine.Headless;
 using StrataRun.Engine.Scenes;
-using StrataRun.Engine.Storage;
-using StrataRun.Game.Ads;
 using StrataRun.Game.Core;
 using StrataRun.Game.Economy;
 using StrataRun.Game.Screens;

@@ -1,8 +1,6 @@
 using StrataRun.Engine.Headless;
 using StrataRun.Engine.Mathematics;
-using StrataRun.Engine.Storage;
 using StrataRun.Engine.UI;
-using StrataRun.Game.Ads;
 using StrataRun.Game.Core;
 using StrataRun.Game.Presentation;
 using StrataRun.Game.Tests.TestSupport;

@@ -1,8 +1,6 @@
 using StrataRun.Engine;
 using StrataRun.Engine.Headless;
 using StrataRun.Engine.Scenes;
-using StrataRun.Engine.Storage;
-using StrataRun.Game.Ads;
 using StrataRun.Game.Collections;
 using StrataRun.Game.Core;
 using StrataRun.Game.Economy;

@@ -1,6 +1,5 @@
 using StrataRun.Engine.Headless;
 using StrataRun.Engine.Scenes;
-using StrataRun.Engine.Storage;
 using StrataRun.Game.Characters;
 using StrataRun.Game.Collections;
 using StrataRun.Game.Core;

@@ -2,7 +2,6 @@ using System.Numerics;
 using StrataRun.Engine;
 using StrataRun.Engine.Headless;
 using StrataRun.Engine.Scenes;
-using StrataRun.Engine.Storage;
 using StrataRun.Engine.UI;
 using StrataRun.Game.Ads;
 using StrataRun.Game.Core;

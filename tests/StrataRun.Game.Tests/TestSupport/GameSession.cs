@@ -2,7 +2,6 @@ using StrataRun.Engine;
 using StrataRun.Engine.Ads;
 using StrataRun.Engine.Headless;
 using StrataRun.Engine.Storage;
-using StrataRun.Game.Ads;
 using StrataRun.Game.Core;
 using StrataRun.Game.Debug;
 

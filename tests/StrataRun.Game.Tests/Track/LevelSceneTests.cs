@@ -4,8 +4,6 @@ using StrataRun.Engine.Content;
 using StrataRun.Engine.Headless;
 using StrataRun.Engine.Physics;
 using StrataRun.Engine.Rendering;
-using StrataRun.Engine.Storage;
-using StrataRun.Game.Ads;
 using StrataRun.Game.Core;
 using StrataRun.Game.Tests.TestSupport;
 using StrataRun.Game.Track;

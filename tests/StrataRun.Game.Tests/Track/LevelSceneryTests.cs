@@ -1,6 +1,5 @@
 using System.Numerics;
 using StrataRun.Engine;
-using StrataRun.Engine.Content;
 using StrataRun.Engine.Headless;
 using StrataRun.Engine.Meshes;
 using StrataRun.Engine.Physics;
