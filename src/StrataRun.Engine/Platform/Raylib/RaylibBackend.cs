@@ -163,8 +163,18 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         input.PointerDown = IsMouseButtonDown(MouseButton.Left);
         input.PointerPosition = GetMousePosition();
-        input.JumpDown = IsKeyDown(KeyboardKey.Space);
-        input.BackDown = IsKeyDown(KeyboardKey.Escape);
+        // The key state is polled, so a key pressed and let go between two polls would be lost;
+        // raylib's queue of keys pressed since the last poll shows it as down for this one frame.
+        bool jumpPressed = false;
+        bool backPressed = false;
+        for (KeyboardKey key = (KeyboardKey)GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)GetKeyPressed())
+        {
+            jumpPressed |= key == KeyboardKey.Space;
+            backPressed |= key == KeyboardKey.Escape;
+        }
+
+        input.JumpDown = jumpPressed || IsKeyDown(KeyboardKey.Space);
+        input.BackDown = backPressed || IsKeyDown(KeyboardKey.Escape);
         int presses = 0;
         int releases = 0;
         if (_pointerEvents is not null)
