@@ -22,6 +22,7 @@ public sealed class GameController : SceneSingleton<GameController>
     private PlayerController? _playerController;
     private bool _isLevelStarted;
     private bool _isSubscribed;
+    private bool _isReviveOffered;
     private Action<bool>? _levelFailed;
     private Action<bool>? _levelCompleted;
     private Action? _levelStarted;
@@ -112,6 +113,13 @@ public sealed class GameController : SceneSingleton<GameController>
         }
 
         OmbrelWrapper.TrackLevelFailed(PlayerData.Instance.level.Value, Score);
+
+        // A loss that ends a refused revive offer has had its pause: the fall was watched before the offer.
+        if (_isReviveOffered)
+        {
+            PanelManager.Instance?.UseResultDelay();
+        }
+
         PanelManager.Instance?.ShowCompletedSequence(isWin: false, isPlayerDiedBySelf, null, null);
         _isLevelStarted = false;
     }
@@ -119,6 +127,7 @@ public sealed class GameController : SceneSingleton<GameController>
     /// <summary>The runner was struck down with its revive unused: the revive screen offers it.</summary>
     public void OnReviveAvailable()
     {
+        _isReviveOffered = true;
         PanelManager.Instance?.ReplaceScreen<ReviveScreen, Action>(DeclineRevive);
         PlayerData profile = PlayerData.Instance;
         profile.revivesCount.Value += 1;

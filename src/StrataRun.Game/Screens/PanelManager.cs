@@ -38,6 +38,9 @@ public sealed class PanelManager : SceneSingleton<PanelManager>
 
     public bool IsResult => _isResult;
 
+    /// <summary>Marks the first result screen's delay as used, so the next result screen shows without it.</summary>
+    public void UseResultDelay() => _isWaitedAfterResult = true;
+
     /// <summary>Raised when a screen that hides the play comes on display (now or after its delay).</summary>
     public event Action? PlayCovered;
 

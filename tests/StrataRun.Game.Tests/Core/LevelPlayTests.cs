@@ -150,7 +150,9 @@ public sealed class LevelPlayTests
         float checkpoint = PlayerSpawnController.Instance!.Spawns[1].GetComponent<StrataRun.Game.Track.PathObjectPlacer>()!.Distance;
 
         Assert.True(finger.TapButton(session.Headless, "NoButton"));
-        session.Headless.RunUntil(() => PanelManager.Instance!.GetScreen<CombatLoseScreen>() is { IsShown: true }, 300);
+
+        // The fall was watched before the offer, so the lose screen follows the refusal at once.
+        session.Headless.RunUntil(() => PanelManager.Instance!.GetScreen<CombatLoseScreen>() is { IsShown: true }, 3);
         Assert.Equal(new[] { false }, dead);
         Assert.Equal(1, new PlayerPrefsData<int>("RevivesCount", 0).Value);
 
