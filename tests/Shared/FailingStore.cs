@@ -1,7 +1,7 @@
 using Microsoft.Data.Sqlite;
 using StrataRun.Engine.Storage;
 
-namespace StrataRun.Engine.Tests.Storage;
+namespace StrataRun.Testing;
 
 /// <summary>A memory store whose writes throw what SQLite throws on a full disk while <see cref="Failing"/> is set.</summary>
 internal sealed class FailingStore : IKeyValueStore
