@@ -14,12 +14,23 @@ public sealed class ElementsDataSetup
     /// </summary>
     public static Func<EElement, ElementLookParts>? Looks { get; set; }
 
-    /// <summary>Builds the lookup afresh; later entries of an element already in it are ignored.</summary>
+    /// <summary>
+    /// Builds the lookup afresh; later entries of an element already in it are ignored. Entries
+    /// without looks get them from <see cref="Looks"/> first.
+    /// </summary>
     public void Initiate()
     {
         var datas = new Dictionary<EElement, ElementData>(characterElementsSetup.Length);
         foreach (ElementSetup setup in characterElementsSetup)
         {
+            if (Looks is { } looks && setup.elementTemplate is null && setup.elementHudIcon is null && setup.applyParticles is null)
+            {
+                ElementLookParts parts = looks(setup.element);
+                setup.elementTemplate = parts.ElementTemplate;
+                setup.elementHudIcon = parts.HudIcon;
+                setup.applyParticles = parts.ApplyParticles;
+            }
+
             datas.TryAdd(setup.element, new ElementData(setup));
         }
 
