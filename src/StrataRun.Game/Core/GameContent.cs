@@ -41,6 +41,17 @@ public sealed class GameContent
     /// <summary>The authored chest rules, relative to the content folder.</summary>
     public const string ChestManagerFile = "tuning/chestManager.json";
 
+    /// <summary>The element catalogue, relative to the content folder; read when its folder exists.</summary>
+    public const string ElementsFile = "elements/elements.json";
+
+    /// <summary>The item stacks, relative to the content folder, in catalogue order; read when their folder exists.</summary>
+    public static readonly (string File, ItemType Type)[] ItemStackFiles =
+    [
+        ("items/elements.json", Collections.ItemType.Elements),
+        ("items/skins.json", Collections.ItemType.Skins),
+        ("items/hats.json", Collections.ItemType.Hats),
+    ];
+
     /// <summary>The field named for a problem with a whole file.</summary>
     public const string WholeFile = "(file)";
 
@@ -88,6 +99,12 @@ public sealed class GameContent
     /// <summary>The level scene files by scene name; empty when the content folder has no scene folder.</summary>
     public IReadOnlyDictionary<string, LevelSceneData> LevelScenes { get; }
 
+    /// <summary>The element catalogue, or null when the folder has no elements.</summary>
+    public ElementsDataSetup? Elements { get; private init; }
+
+    /// <summary>The item stacks, one per category; empty when the folder has no items.</summary>
+    public IReadOnlyList<ItemsStack> ItemStacks { get; private init; } = [];
+
     /// <summary>The characters' animation controller with its clips, or null when the folder has no animations.</summary>
     public AnimatorController? Characters { get; private init; }
 
@@ -102,6 +119,10 @@ public sealed class GameContent
         Dictionary<string, LevelSceneData> levelScenes = LoadLevelScenes(contentDir, catalogue);
         string animations = Path.Combine(contentDir, AnimationsFolder);
         AnimatorController? characters = Directory.Exists(animations) ? CharacterFactory.LoadController(animations) : null;
+        ElementsDataSetup? elements = Directory.Exists(Path.Combine(contentDir, "elements"))
+            ? Read<ElementsCatalogueData>(contentDir, ElementsFile, ElementsContentRules.Check).ToSetup()
+            : null;
+        List<ItemsStack> itemStacks = LoadItemStacks(contentDir, elements);
         return new GameContent(
             catalogue,
             new ElementGeneratorSetup { data = Read<ElementGeneratorData>(contentDir, ElementGeneratorFile, ContentRules.Check) },
@@ -112,6 +133,8 @@ public sealed class GameContent
             levelScenes)
         {
             Characters = characters,
+            Elements = elements,
+            ItemStacks = itemStacks,
         };
     }
 
@@ -144,6 +167,30 @@ public sealed class GameContent
         defaults.enemyPumpingSetup = EnemyPumping;
         defaults.enemiesListSetup = EnemiesList;
         defaults.chestManagerSetup = ChestManager;
+    }
+
+    /// <summary>The three stack files, each checked alone and then against the others and the element catalogue.</summary>
+    private static List<ItemsStack> LoadItemStacks(string contentDir, ElementsDataSetup? elements)
+    {
+        var stacks = new List<ItemsStack>();
+        if (!Directory.Exists(Path.Combine(contentDir, "items")))
+        {
+            return stacks;
+        }
+
+        var read = new List<(ItemsStackData Stack, string File)>();
+        foreach ((string file, ItemType type) in ItemStackFiles)
+        {
+            read.Add((Read(contentDir, file, ItemsContentRules.For(type)), Shown(Path.Combine(contentDir, file))));
+        }
+
+        ItemsContentRules.CheckTogether(read, elements);
+        foreach ((ItemsStackData stack, _) in read)
+        {
+            stacks.Add(stack.ToStack());
+        }
+
+        return stacks;
     }
 
     /// <summary>One scene file per catalogue scene, each with as many spawners as every level on it has slots.</summary>

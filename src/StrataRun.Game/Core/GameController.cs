@@ -32,6 +32,7 @@ public sealed class GameController : SceneSingleton<GameController>
     private Action? _reviveAvailable;
     private Action? _loadScene;
     private Action? _beginFight;
+    private Action<string>? _itemSelected;
 
     /// <summary>The player's character of the scene's level flow.</summary>
     public static Character? Player => Instance?._player;
@@ -150,6 +151,27 @@ public sealed class GameController : SceneSingleton<GameController>
         World.Scenes.LoadSceneSingle(World.Scenes.ActiveScene.BuildIndex);
     }
 
+    /// <summary>A skin or hat chosen in the inventory is worn by the runner at once.</summary>
+    public void OnItemSelected(string id)
+    {
+        if (_player is null || !InventoryManager.Instance.AllItems().TryGetValue(id, out ItemData? item))
+        {
+            return;
+        }
+
+        switch (item)
+        {
+            case ItemDataSkins skin:
+                _player.SetNewSkin(skin.Skin);
+                break;
+            case ItemDataHats:
+                _player.SetNewHat(item.id);
+                break;
+            default:
+                break;
+        }
+    }
+
     /// <summary>Removes every subscription of the level flow.</summary>
     public void StopGameFlow()
     {
@@ -165,6 +187,7 @@ public sealed class GameController : SceneSingleton<GameController>
             hub.ReviveAvailable -= _reviveAvailable;
         }
 
+        InventoryManager.OnItemSelected -= _itemSelected;
         _isSubscribed = false;
         if (PlayerData.IsExist)
         {
@@ -193,6 +216,7 @@ public sealed class GameController : SceneSingleton<GameController>
         _reviveAvailable = OnReviveAvailable;
         _loadScene = LoadScene;
         _beginFight = BeginFight;
+        _itemSelected = OnItemSelected;
         GameEventManager hub = GameEventManager.Instance;
         hub.PlayerDead += _levelFailed;
         hub.EnemyDead += _levelCompleted;
@@ -201,6 +225,7 @@ public sealed class GameController : SceneSingleton<GameController>
         hub.LevelContinueButtonClicked += _levelEnded;
         hub.LevelRestartButtonClicked += _levelRestarted;
         hub.ReviveAvailable += _reviveAvailable;
+        InventoryManager.OnItemSelected += _itemSelected;
         _isSubscribed = true;
 
         Haptics.Enabled = PlayerData.Instance.settings.Value.isVibrationEnabled;

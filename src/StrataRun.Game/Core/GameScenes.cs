@@ -1,5 +1,7 @@
 using StrataRun.Engine;
 using StrataRun.Engine.Scenes;
+using StrataRun.Game.Collections;
+using StrataRun.Game.Elements;
 using StrataRun.Game.Track;
 using StrataRun.Game.Upgrades;
 
@@ -90,6 +92,7 @@ public static class GameScenes
             var upgrades = new GameObject("Upgrades");
             upgrades.AddComponent<PlayerPumpingController>().defaultSetup = content.PlayerPumping;
             upgrades.AddComponent<EnemyPumpingController>().defaultSetup = content.EnemyPumping;
+            AddCollections(content);
         }
 
         if (content is not null && content.LevelScenes.TryGetValue(sceneName, out LevelSceneData? scene))
@@ -132,6 +135,15 @@ public static class GameScenes
         }
 
         return null;
+    }
+
+    /// <summary>The element catalogue, the inventory with its stacks and the chest rules of a level scene.</summary>
+    private static void AddCollections(GameContent content)
+    {
+        var collections = new GameObject("Collections");
+        collections.AddComponent<ElementsLibrary>().elementsDataSetup = content.Elements;
+        collections.AddComponent<InventoryManager>().itemsStacks = new List<ItemsStack>(content.ItemStacks);
+        collections.AddComponent<ChestsManager>().defaultSetup = content.ChestManager;
     }
 
     private static void AddRemoteDefaults(GameContent? content)

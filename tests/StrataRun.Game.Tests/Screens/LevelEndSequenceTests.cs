@@ -73,12 +73,14 @@ public sealed class LevelEndSequenceTests : IDisposable
     private void Start(bool skinBar, int keys)
     {
         _kit.RemoteConfigJson = skinBar ? "{}" : """{"isNewSkinBarAvailable":0}""";
+
+        // The chest rules read the keys held when their scene is set up.
+        PlayerData.Instance.keysCount.Value = keys;
         _headless.LoadScene(SceneDefinition.InOneStep("Level_01", 1, _ =>
         {
             LevelInterface.Build();
             new GameObject("chests").AddComponent<ChestsManager>().defaultSetup = new ChestsManagerSetup();
         }));
-        PlayerData.Instance.keysCount.Value = keys;
         GameEventManager hub = GameEventManager.Instance;
         hub.LevelContinueButtonClicked += () => _ending.Add("continue");
         hub.LevelRestartButtonClicked += () => _ending.Add("restart");

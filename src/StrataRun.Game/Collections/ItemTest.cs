@@ -1,0 +1,6 @@
+namespace StrataRun.Game.Collections;
+
+/// <summary>An item that applies nothing, for trying the inventory out.</summary>
+public sealed class ItemTest : ItemData
+{
+}

@@ -1,0 +1,7 @@
+using StrataRun.Engine;
+using StrataRun.Engine.UI;
+
+namespace StrataRun.Game.Elements;
+
+/// <summary>What an element looks like, drawn in code: its pickup, its heads-up icon and the effect played when it is taken.</summary>
+public readonly record struct ElementLookParts(Template? ElementTemplate, Sprite? HudIcon, Template? ApplyParticles);
