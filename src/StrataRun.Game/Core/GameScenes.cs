@@ -1,5 +1,6 @@
 using StrataRun.Engine;
 using StrataRun.Engine.Scenes;
+using StrataRun.Game.Presentation;
 using StrataRun.Game.Track;
 using StrataRun.Game.Upgrades;
 
@@ -31,6 +32,8 @@ public static class GameScenes
                 scenes.Register(SceneDefinition.InOneStep(sceneName, buildIndex++, _ => BuildLevel(sceneName, content)));
             }
         }
+
+        scenes.Register(SceneDefinition.InOneStep(ElementLookShowcase.SceneName, buildIndex, _ => ElementLookShowcase.Build()));
     }
 
     /// <summary>The distinct scene names of the catalogue, in the order they first appear.</summary>
