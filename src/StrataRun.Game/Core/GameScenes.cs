@@ -33,7 +33,8 @@ public static class GameScenes
             }
         }
 
-        scenes.Register(SceneDefinition.InOneStep(ElementLookShowcase.SceneName, buildIndex, _ => ElementLookShowcase.Build()));
+        // A development scene without a build index: it is not one of the game's levels.
+        scenes.Register(SceneDefinition.InOneStep(ElementLookShowcase.SceneName, -1, _ => ElementLookShowcase.Build()));
     }
 
     /// <summary>The distinct scene names of the catalogue, in the order they first appear.</summary>
