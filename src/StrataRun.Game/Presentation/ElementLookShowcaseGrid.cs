@@ -43,7 +43,7 @@ public sealed class ElementLookShowcaseGrid : Component, IScreenDrawable
         if (camera is not null)
         {
             float halfHeight = (rows * CellHeight / 2f) + 0.3f;
-            float halfWidth = (columns * CellWidth / 2f) + 0.3f;
+            float halfWidth = (columns * CellWidth / 2f) + 0.6f;
             float tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
             float distance = MathF.Max(halfHeight / tan, halfWidth / (tan * aspect));
             var centre = new Vector3(0f, ((rows - 1) * CellHeight / 2f) - 0.1f, 0f);
@@ -77,7 +77,7 @@ public sealed class ElementLookShowcaseGrid : Component, IScreenDrawable
         float size = Math.Clamp(World.Backend.ScreenHeight / 20f, 32f, 64f);
         foreach ((EElement element, Transform pickup, ParticleSystem _) in _items)
         {
-            Vector3 s = camera.WorldToScreenPoint(pickup.Position + new Vector3(-0.75f, ElementLooks.FloatHeight - 0.55f, 0f));
+            Vector3 s = camera.WorldToScreenPoint(pickup.Position + new Vector3(-0.6f, ElementLooks.FloatHeight - 0.6f, 0f));
             if (s.Z <= 0f)
             {
                 continue;
