@@ -16,6 +16,8 @@ uniform float _Dissolution; // = 0
 // 1 draws fully; lower values drop a dithered share of the pixels for level-of-detail fades.
 uniform float _LodFade; // = 1
 uniform vec4 _IndirectLight; // = 0 0 0 0
+// Self-lit share of the surface's own colour per channel: glowing pickups read in shade and fog.
+uniform vec4 _Emission; // = 0 0 0 0
 
 // Set by the renderer every frame.
 uniform vec3 _LightDir;
@@ -95,7 +97,7 @@ void main()
     float facing = 1.0 - max(dot(n, toEye), 0.0);
     float rim = facing * facing * facing * _Rim;
 
-    vec3 color = albedo.rgb * light + _LightColor * spec + _AmbientSky * rim * (0.4 + 0.6 * sun);
+    vec3 color = albedo.rgb * (light + _Emission.rgb) + _LightColor * spec + _AmbientSky * rim * (0.4 + 0.6 * sun);
 
     float fog = fogAmount(length(fragWorldPos - _CameraPos));
     color = mix(color, _FogColor, fog);

@@ -2,6 +2,7 @@ using StrataRun.Engine;
 using StrataRun.Engine.Scenes;
 using StrataRun.Game.Collections;
 using StrataRun.Game.Elements;
+using StrataRun.Game.Presentation;
 using StrataRun.Game.Track;
 using StrataRun.Game.Upgrades;
 
@@ -33,6 +34,9 @@ public static class GameScenes
                 scenes.Register(SceneDefinition.InOneStep(sceneName, buildIndex++, _ => BuildLevel(sceneName, content)));
             }
         }
+
+        // A development scene without a build index: it is not one of the game's levels.
+        scenes.Register(SceneDefinition.InOneStep(ElementLookShowcase.SceneName, -1, _ => ElementLookShowcase.Build()));
     }
 
     /// <summary>The distinct scene names of the catalogue, in the order they first appear.</summary>

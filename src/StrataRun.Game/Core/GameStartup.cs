@@ -3,6 +3,7 @@ using StrataRun.Engine.Ads;
 using StrataRun.Engine.Storage;
 using StrataRun.Game.Ads;
 using StrataRun.Game.Debug;
+using StrataRun.Game.Presentation;
 using StrataRun.Game.Track;
 
 namespace StrataRun.Game.Core;
@@ -40,7 +41,8 @@ public sealed class GameStartup
 
     /// <summary>Whether <paramref name="sceneName"/> is a level scene of the content, which can start on its own.</summary>
     public static bool CanStartAlone(GameContent content, string sceneName) =>
-        sceneName != GameScenes.LoaderSceneName && GameScenes.LevelSceneNames(content.LevelSequence).Contains(sceneName);
+        sceneName == ElementLookShowcase.SceneName
+        || (sceneName != GameScenes.LoaderSceneName && GameScenes.LevelSceneNames(content.LevelSequence).Contains(sceneName));
 
     /// <summary>Wires the game into <paramref name="world"/>; the first scene loads over the next frames. Returns the autopilot when one plays.</summary>
     public Autopilot? Start(World world, GameContent content)

@@ -1,3 +1,5 @@
+using StrataRun.Game.Presentation;
+
 namespace StrataRun.Game.Elements;
 
 /// <summary>The element catalogue as the designer wrote it, looked up by element.</summary>
@@ -9,10 +11,10 @@ public sealed class ElementsDataSetup
     private Dictionary<EElement, ElementData>? _datas;
 
     /// <summary>
-    /// Gives an element its pickup, icon and effect when the catalogue is built from content; the
-    /// looks are drawn in code elsewhere. Unset, those fields stay empty.
+    /// Gives an element its pickup, icon and effect when the catalogue is built from content: the
+    /// game's own looks, drawn in code from the shape kit. Unset, those fields stay empty.
     /// </summary>
-    public static Func<EElement, ElementLookParts>? Looks { get; set; }
+    public static Func<EElement, ElementLookParts>? Looks { get; set; } = ElementLooks.Parts;
 
     /// <summary>
     /// Builds the lookup afresh; later entries of an element already in it are ignored. Entries

@@ -13,10 +13,11 @@ namespace StrataRun.Game.Tests.Elements;
 public sealed class ElementCatalogueTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "strata-run-tests", Guid.NewGuid().ToString("N"));
+    private readonly Func<EElement, ElementLookParts>? _looks = ElementsDataSetup.Looks;
 
     public void Dispose()
     {
-        ElementsDataSetup.Looks = null;
+        ElementsDataSetup.Looks = _looks;
         try
         {
             if (Directory.Exists(_dir))
