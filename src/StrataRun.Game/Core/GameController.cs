@@ -91,8 +91,7 @@ public sealed class GameController : SceneSingleton<GameController>
         _player?.SetState(ECharState.Result);
         profile.spawnIndex.Value = 0;
 
-        // Unlock progress comes with the inventory; until then the sequence shows no bars.
-        ProgressBarInfo? elementInfo = null;
+        ProgressBarInfo? elementInfo = AddElementProgress();
         ProgressBarInfo? skinInfo = null;
         PanelManager.Instance?.ShowCompletedSequence(isWin: true, isPlayerDiedBySelf: false, elementInfo, skinInfo);
 
@@ -240,6 +239,18 @@ public sealed class GameController : SceneSingleton<GameController>
     }
 
     protected override void OnDestroy() => StopGameFlow();
+
+    /// <summary>The won level's pieces towards the element on the pointer; no bar once every element is owned.</summary>
+    private static ProgressBarInfo? AddElementProgress()
+    {
+        if (AddElementsManager.Instance is not { } unlocks || InventoryManager.Instance.GetItemOnPointer(ItemType.Elements) is not { } element)
+        {
+            return null;
+        }
+
+        (float From, float To) progress = unlocks.AddItemPieces(out bool isNewElement, isBoost: false);
+        return ProgressBarInfo.From(progress, element, isNewElement);
+    }
 
     private static void DeclineRevive() => GameEventManager.Instance.OnReviveClicked(false);
 

@@ -141,13 +141,14 @@ public static class GameScenes
         return null;
     }
 
-    /// <summary>The element catalogue, the inventory with its stacks and the chest rules of a level scene.</summary>
+    /// <summary>The element catalogue, the inventory with its stacks, the chest rules and the element unlock progress of a level scene.</summary>
     private static void AddCollections(GameContent content)
     {
         var collections = new GameObject("Collections");
         collections.AddComponent<ElementsLibrary>().elementsDataSetup = content.Elements;
         collections.AddComponent<InventoryManager>().itemsStacks = new List<ItemsStack>(content.ItemStacks);
         collections.AddComponent<ChestsManager>().defaultSetup = content.ChestManager;
+        collections.AddComponent<AddElementsManager>();
     }
 
     private static void AddRemoteDefaults(GameContent? content)
