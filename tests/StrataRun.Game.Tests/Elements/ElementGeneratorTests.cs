@@ -111,9 +111,13 @@ public sealed class ElementGeneratorTests : IDisposable
     public void Empty_draws_show_the_first_element_of_their_kind()
     {
         ElementGenerator generator = _scenes.NewLevel("TNTNN", [Fire, Ice]);
-        generator.UseRandom(new ScriptedRandom([0, 0, 0, 0, 0]));
+        var random = new ScriptedRandom([0, 0, 0, 0, 0]);
+        generator.UseRandom(random);
 
         ElementSpawnerSetupData[] slots = generator.LevelElementsData;
+
+        // Every slot draws once, even from empty pools.
+        Assert.Equal(0, random.IntegersLeft);
 
         // Fire and Ice are the targets; nothing is left for the non-targets, and no non-target was drawn to copy.
         Assert.Equal([(Fire, true, 1), (None, false, 0), (Ice, true, 2), (None, false, 0), (None, false, 0)], Slots(slots));
