@@ -15,6 +15,7 @@ public sealed class EnemyController : CharController
     public const float AttackInterval = 1.3f;
 
     private static readonly EElement[] FallbackElements = [EElement.Ice, EElement.Void];
+    // Also the amounts of the generator's boss elements: full first layer, half second, none further.
     private static readonly float[] FallbackAmounts = [1f, 0.5f];
 
     private readonly WaitForSeconds _attackWait = new(AttackInterval);
@@ -49,7 +50,19 @@ public sealed class EnemyController : CharController
         hub.PlayerDead += _victory;
         hub.ReviveAvailable += _preVictory;
 
-        _character.Initiate(ESkin.Hero, FallbackElements, FallbackAmounts, "wear_hat_none");
+        EElement[] elements = FallbackElements;
+        float[] amounts = FallbackAmounts;
+        if (ElementGenerator.Instance is { } generator)
+        {
+            elements = generator.GetElementsOrderedByLayer(generator.BossElements);
+            amounts = new float[elements.Length];
+            for (int i = 0; i < amounts.Length && i < FallbackAmounts.Length; i++)
+            {
+                amounts[i] = FallbackAmounts[i];
+            }
+        }
+
+        _character.Initiate(ESkin.Hero, elements, amounts, "wear_hat_none");
         _character.SetHealth(_character.Health);
     }
 

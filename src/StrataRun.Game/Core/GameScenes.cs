@@ -97,6 +97,7 @@ public static class GameScenes
             upgrades.AddComponent<PlayerPumpingController>().defaultSetup = content.PlayerPumping;
             upgrades.AddComponent<EnemyPumpingController>().defaultSetup = content.EnemyPumping;
             AddCollections(content);
+            new GameObject("ElementGenerator").AddComponent<ElementGenerator>().defaultSetup = content.ElementGenerator;
         }
 
         if (content is not null && content.LevelScenes.TryGetValue(sceneName, out LevelSceneData? scene))

@@ -52,7 +52,10 @@ public sealed class PlayerSpawnController : SceneSingleton<PlayerSpawnController
         Character character = spawned.GetComponent<Character>()
             ?? throw new InvalidOperationException($"the player template {playerTemplate.Name} has no Character");
 
-        EElement[] elements = FallbackElements;
+        // The layers carry the level's targets, the Lit one first; without a generator, a fixed pair.
+        EElement[] elements = ElementGenerator.Instance is { } generator
+            ? generator.GetElementsOrderedByLayer(generator.TargetElements)
+            : FallbackElements;
         float[] amounts = new float[elements.Length];
         character.Initiate(ESkin.Hero, elements, amounts, NoHat);
 

@@ -19,7 +19,7 @@ public static class RemoteDefaults
 
     /// <summary>The default <c>elementGenerator</c> text.</summary>
     public static string ElementGenerator() =>
-        Json(DefaultRemoteData.Instance?.ElementGeneratorData, controllerDefault: null); // ElementGenerator answers here once the controller exists
+        Json(DefaultRemoteData.Instance?.ElementGeneratorData, Elements.ElementGenerator.Instance?.DefaultSetupData);
 
     /// <summary>The default <c>enemiesList</c> text.</summary>
     public static string EnemiesList() =>
