@@ -98,6 +98,7 @@ public static class GameScenes
             upgrades.AddComponent<EnemyPumpingController>().defaultSetup = content.EnemyPumping;
             AddCollections(content);
             new GameObject("ElementGenerator").AddComponent<ElementGenerator>().defaultSetup = content.ElementGenerator;
+            new GameObject("ElementsProcessor").AddComponent<ElementsProcessor>();
         }
 
         if (content is not null && content.LevelScenes.TryGetValue(sceneName, out LevelSceneData? scene))

@@ -4,6 +4,7 @@ using StrataRun.Engine.Platform;
 using StrataRun.Engine.UI;
 using StrataRun.Game.Core;
 using StrataRun.Game.Economy;
+using StrataRun.Game.Elements;
 using StrataRun.Game.Upgrades;
 
 namespace StrataRun.Game.Screens;
@@ -19,6 +20,11 @@ public sealed class LevelStartScreen : UIScreen
     /// <summary>Name of the settings button.</summary>
     public const string SettingsButtonName = "SettingsButton";
 
+    /// <summary>Name of the row of the level's target icons.</summary>
+    public const string ElementsPanelName = "StartElementsPanel";
+
+    private const float ElementIconSize = 170f;
+    private const float ElementIconGap = 40f;
     private const float PulseSpeed = 4f;
     private const float PulseAmount = 0.07f;
 
@@ -74,11 +80,34 @@ public sealed class LevelStartScreen : UIScreen
         subtitle.outlineColor = new Color(0.08f, 0.1f, 0.2f, 0.8f);
         subtitle.outlineWidth = 3f;
 
+        BuildElementsPanel();
+
         SettingsButton = ScreenWidgets.RoundIconButton(GetComponent<RectTransform>()!, SettingsButtonName, new Vector2(1f, 1f), new Vector2(-100f, -100f), 130f, SettingsIcon, 80f, darkness: 0.55f);
         SettingsButton.onClick += OnClickSettingsButton;
     }
 
     protected override void OnEnable() => _pulseTime = 0f;
+
+    // The level's targets, in a row above the tap hint, so the player knows what to take.
+    private void BuildElementsPanel()
+    {
+        RectTransform panelRect = Ui.Create(ElementsPanelName, Transform, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(2f * ElementIconSize + ElementIconGap, ElementIconSize));
+        HorizontalLayoutGroup row = panelRect.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = ElementIconGap;
+        row.childAlignment = TextAnchor.MiddleCenter;
+        StartElementsPanel panel = panelRect.GameObject.AddComponent<StartElementsPanel>();
+        panel.layer = panelRect;
+        panel.firstIcon = ElementIcon(panelRect, "FirstIcon");
+        panel.secondIcon = ElementIcon(panelRect, "SecondIcon");
+    }
+
+    private static Image ElementIcon(RectTransform parent, string name)
+    {
+        RectTransform rect = Ui.Create(name, parent.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ElementIconSize, ElementIconSize));
+        Image image = rect.GameObject.AddComponent<Image>();
+        image.shadowColor = new Color(0f, 0f, 0f, 0.35f);
+        return image;
+    }
 
     protected override void Update()
     {

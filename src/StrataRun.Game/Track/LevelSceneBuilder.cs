@@ -9,6 +9,7 @@ using StrataRun.Engine.Physics;
 using StrataRun.Engine.Rendering;
 using StrataRun.Game.Characters;
 using StrataRun.Game.Core;
+using StrataRun.Game.Elements;
 using StrataRun.Game.Presentation;
 
 namespace StrataRun.Game.Track;
@@ -214,8 +215,10 @@ public static class LevelSceneBuilder
 
         foreach (SpawnerMarkerData spawner in data.spawners)
         {
-            Placed(markers.Transform, $"Element slot {spawner.slot}", spawner.distance, spawner.offset, 0f)
-                .AddComponent<ElementSpawnerMarker>().slot = spawner.slot;
+            // Added after the placer, so the marker stands on the path when the spawner starts.
+            GameObject slot = Placed(markers.Transform, $"Element slot {spawner.slot}", spawner.distance, spawner.offset, 0f);
+            slot.AddComponent<ElementSpawnerMarker>().slot = spawner.slot;
+            slot.AddComponent<ElementSpawner>().spawnerIndex = spawner.slot;
         }
 
         GameObject finishLine = Placed(markers.Transform, "Finish", data.finishDistance, 0f, 0f);
