@@ -76,18 +76,21 @@ public sealed class ElementsProcessor : SceneSingleton<ElementsProcessor>
         }
 
         Vector3 runner = _player.Transform.Position;
-        var point = new Vector2(runner.X, runner.Z);
         TElementProcessingData[] elements = _elementsArray;
         for (int i = 0; i < elements.Length; i++)
         {
             ref TElementProcessingData record = ref elements[i];
-            if (record.isActive && Vector2.Distance(point, record.position) < _radius)
+            if (record.isActive && IsInReach(runner, record.position, _radius))
             {
                 record.isActive = false;
                 record.link.ApplyElement(_charElement);
             }
         }
     }
+
+    /// <summary>Whether a runner at <paramref name="runner"/> takes a pickup at <paramref name="pickup"/> (x, z): strictly inside <paramref name="radius"/>, height ignored.</summary>
+    public static bool IsInReach(Vector3 runner, Vector2 pickup, float radius) =>
+        Vector2.Distance(new Vector2(runner.X, runner.Z), pickup) < radius;
 
     protected override void Start()
     {

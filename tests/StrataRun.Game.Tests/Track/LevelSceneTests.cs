@@ -68,7 +68,8 @@ public sealed class LevelSceneTests : IDisposable
         _headless.RunFrames(1);
 
         var spawners = new List<ElementSpawnerMarker>();
-        World.Current!.FindObjectsOfType(spawners);
+        // A spawner goes out once it has put its pickup down.
+        World.Current!.FindObjectsOfType(spawners, includeInactive: true);
         Assert.Equal(level.generationInfos.Count, spawners.Count);
         PathManager manager = PathManager.Instance!;
         FinishMarker finish = World.Current.FindObjectOfType<FinishMarker>()!;
