@@ -30,7 +30,7 @@ public sealed class PlayerPrefsData<T> : IPlayerPrefsData
     {
         m_Key = key;
         StoredKind kind = PlayerPrefs.Store.GetStored(key, out string text);
-        m_Value = kind == StoredKind.Text || kind == StoredKind.None ? Read(text, defaultValue) : NotAText(kind, text, defaultValue);
+        m_Value = ReadStored(kind, text, defaultValue);
     }
 
     /// <summary>Reads the key through an optional resolver; an empty text gives a newly made T (0 for numbers).</summary>
@@ -52,7 +52,7 @@ public sealed class PlayerPrefsData<T> : IPlayerPrefsData
             return;
         }
 
-        m_Value = kind == StoredKind.Text || kind == StoredKind.None ? Read(text, NewValue()) : NotAText(kind, text, NewValue());
+        m_Value = ReadStored(kind, text, NewValue());
     }
 
     /// <summary>Called after every save with the saved value.</summary>
@@ -121,6 +121,9 @@ public sealed class PlayerPrefsData<T> : IPlayerPrefsData
 
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
+
+    private T ReadStored(StoredKind kind, string text, T fallback) =>
+        kind == StoredKind.Text || kind == StoredKind.None ? Read(text, fallback) : NotAText(kind, text, fallback);
 
     /// <summary>
     /// A number or bytes under our key were not written by us: like a damaged text, it is reported
