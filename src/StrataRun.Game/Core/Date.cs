@@ -59,7 +59,7 @@ public sealed class Date
 
         return DateTime.TryParse(text, Device.Culture.Culture, DateTimeStyles.None, out moment)
             || DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out moment)
-            || DateTime.TryParseExact(text, "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out moment);
+            || TryParseRoundTrip(text, out moment);
     }
 
     /// <summary>
