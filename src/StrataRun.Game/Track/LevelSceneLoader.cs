@@ -27,19 +27,12 @@ public static class LevelSceneLoader
     /// </summary>
     public static LevelSceneData Load(string contentDir, string sceneName)
     {
-        string folder = Path.GetFullPath(Path.Combine(contentDir, Folder));
         if (!ContentLimits.IsPlainName(sceneName))
         {
-            throw new ContentException(folder, GameContent.WholeFile, NotPlain(sceneName));
+            throw new ContentException(Path.GetFullPath(Path.Combine(contentDir, Folder)), GameContent.WholeFile, NotPlain(sceneName));
         }
 
-        string relative = RelativePath(sceneName);
-        if (!Path.GetFullPath(Path.Combine(contentDir, relative)).StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-        {
-            throw new ContentException(folder, GameContent.WholeFile, NotPlain(sceneName));
-        }
-
-        return GameContent.Read<LevelSceneData>(contentDir, relative, Check);
+        return GameContent.Read<LevelSceneData>(contentDir, RelativePath(sceneName), Check);
     }
 
     /// <summary>
@@ -87,8 +80,6 @@ public static class LevelSceneLoader
         {
             throw new ContentException(file, "anchors", string.Create(CultureInfo.InvariantCulture, $"a path needs at least 2 anchors, got {anchors.Count}"));
         }
-
-        ContentLimits.Entries(anchors.Count, file, "anchors");
 
         var converted = new PathAnchor[anchors.Count];
         for (int i = 0; i < anchors.Count; i++)
