@@ -56,10 +56,7 @@ public sealed class EnemyController : CharController
         {
             elements = generator.GetElementsOrderedByLayer(generator.BossElements);
             amounts = new float[elements.Length];
-            for (int i = 0; i < amounts.Length && i < FallbackAmounts.Length; i++)
-            {
-                amounts[i] = FallbackAmounts[i];
-            }
+            Array.Copy(FallbackAmounts, amounts, Math.Min(amounts.Length, FallbackAmounts.Length));
         }
 
         _character.Initiate(ESkin.Hero, elements, amounts, "wear_hat_none");

@@ -41,14 +41,7 @@ public sealed partial class ElementGenerator
             return;
         }
 
-        var targetsCombination = new List<EElement>();
-        foreach (ElementSpawnerSetupData entry in levelElements)
-        {
-            if (entry.isTarget)
-            {
-                targetsCombination.Add(entry.element);
-            }
-        }
+        var targetsCombination = new List<EElement>(Elements(levelElements, targetsOnly: true));
 
         PlayerPrefsData<List<GeneratorCombinationData>> stored = PlayerData.Instance.generatorCombinationItems;
         List<GeneratorCombinationData> combinations = stored.Value;
