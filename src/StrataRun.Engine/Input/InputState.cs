@@ -27,7 +27,6 @@ public sealed class InputState
 
     private RawInput _previous;
     private RawInput _current;
-    private bool _devicePointerDown;
     private bool _down;
     private bool _wasDown;
     private int _queuedChanges;
@@ -89,14 +88,13 @@ public sealed class InputState
         ScreenHeight = screenHeight;
         PointerPosition = ToScreen(raw.PointerPosition);
 
-        int changes = raw.PointerDown != _devicePointerDown ? 1 : 0;
+        int changes = raw.PointerDown != _previous.PointerDown ? 1 : 0;
         // Counts only add what the state could not show: a press and a release that cancel out.
         if (raw.PointerPresses > 0 && raw.PointerReleases > 0 && raw.PointerPresses + raw.PointerReleases >= changes + 2)
         {
             changes += 2;
         }
 
-        _devicePointerDown = raw.PointerDown;
         _queuedChanges += changes;
         while (_queuedChanges > MaxQueuedChanges)
         {

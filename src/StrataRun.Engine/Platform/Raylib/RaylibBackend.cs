@@ -31,9 +31,6 @@ public sealed class RaylibBackend : IPlatformBackend
         _pointerEvents = pointerEvents;
     }
 
-    /// <summary>Whether clicks are also counted from the X server, so that a press and release within one frame still count.</summary>
-    public bool CountsClicks => _pointerEvents is not null;
-
     public bool IsHeadless => false;
 
     public int ScreenWidth => GetScreenWidth();
