@@ -113,6 +113,25 @@ public static class ContentLimits
         }
     }
 
+    /// <summary>Whether <paramref name="text"/> is a colour as designers write it: <c>#RRGGBB</c> or <c>#RRGGBBAA</c>.</summary>
+    public static bool IsColour(string? text)
+    {
+        if (text is null || text.Length is not (7 or 9) || text[0] != '#')
+        {
+            return false;
+        }
+
+        for (int i = 1; i < text.Length; i++)
+        {
+            if (!char.IsAsciiHexDigit(text[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>Control characters shown as escapes, so that a message stays one readable line.</summary>
     public static string Shown(string text)
     {

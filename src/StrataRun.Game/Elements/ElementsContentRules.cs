@@ -22,7 +22,7 @@ internal static class ElementsContentRules
             }
 
             seen.Add(entry.element);
-            if (!IsColour(entry.hudColor))
+            if (!ContentLimits.IsColour(entry.hudColor))
             {
                 throw new ContentException(file, field + ".hudColor", $"'{ContentLimits.Shown(entry.hudColor ?? "")}' is not a colour: expected #RRGGBB or #RRGGBBAA");
             }
@@ -87,23 +87,5 @@ internal static class ElementsContentRules
         {
             throw new ContentException(file, field, string.Create(CultureInfo.InvariantCulture, $"the range ends at {range.y}, not after its start {range.x}"));
         }
-    }
-
-    private static bool IsColour(string? text)
-    {
-        if (text is null || text.Length is not (7 or 9) || text[0] != '#')
-        {
-            return false;
-        }
-
-        for (int i = 1; i < text.Length; i++)
-        {
-            if (!char.IsAsciiHexDigit(text[i]))
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 }

@@ -234,13 +234,7 @@ internal static class LevelSceneRules
     /// <summary>Exactly '#' and six or eight hex digits: the colour parser itself lets spaces and extra '#' through.</summary>
     private static void Colour(string text, string file, string field)
     {
-        bool valid = text is { Length: 7 or 9 } && text[0] == '#';
-        for (int i = 1; valid && i < text!.Length; i++)
-        {
-            valid = char.IsAsciiHexDigit(text[i]);
-        }
-
-        if (!valid)
+        if (!ContentLimits.IsColour(text))
         {
             throw new ContentException(file, field, $"'{ContentLimits.Shown(text ?? "")}' is not a colour; expected #RRGGBB");
         }
