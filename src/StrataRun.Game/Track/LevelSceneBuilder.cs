@@ -594,9 +594,7 @@ public static class LevelSceneBuilder
 
     private static MeshData Tinted(MeshData mesh, Color color, Matrix4x4? place = null)
     {
-        var colors = new Color[mesh.VertexCount];
-        Array.Fill(colors, color);
-        var tinted = new MeshData(mesh.Positions, mesh.Normals, mesh.Uvs, colors, mesh.Indices);
+        MeshData tinted = ElementLookMeshes.Tinted(mesh, color);
         return place is { } m ? MeshBuilder.Merge([tinted], [m]) : tinted;
     }
 
