@@ -75,7 +75,7 @@ public static class LevelSceneBuilder
         List<(Vector2 Min, Vector2 Max)> holes = Holes(data, path);
         BuildPieces(data, path, dark, root.Transform);
         BuildMarkers(data, root.Transform, finish, dark, characters);
-        BuildScenery(data, path, dark, root.Transform, groundY);
+        BuildScenery(data, path, dark, root.Transform, groundY, holes);
         BuildGround(path, dark, root.Transform, groundY, holes);
         BuildGaps(data, path, dark, root.Transform, groundY, holes);
 
@@ -594,9 +594,7 @@ public static class LevelSceneBuilder
 
     private static MeshData Tinted(MeshData mesh, Color color, Matrix4x4? place = null)
     {
-        var colors = new Color[mesh.VertexCount];
-        Array.Fill(colors, color);
-        var tinted = new MeshData(mesh.Positions, mesh.Normals, mesh.Uvs, colors, mesh.Indices);
+        MeshData tinted = ElementLookMeshes.Tinted(mesh, color);
         return place is { } m ? MeshBuilder.Merge([tinted], [m]) : tinted;
     }
 
@@ -612,7 +610,7 @@ public static class LevelSceneBuilder
     }
 
     /// <summary>All scenery merged into one mesh per material, since every draw costs on a software renderer.</summary>
-    private static void BuildScenery(LevelSceneData data, BezierPath path, bool dark, Transform root, float groundY)
+    private static void BuildScenery(LevelSceneData data, BezierPath path, bool dark, Transform root, float groundY, List<(Vector2 Min, Vector2 Max)> holes)
     {
         if (data.scenery.Count == 0)
         {
@@ -629,7 +627,7 @@ public static class LevelSceneBuilder
         }
 
         var shapes = new SceneryShapes();
-        foreach ((string kind, Matrix4x4 place) in LayScenery(data, path, groundY))
+        foreach ((string kind, Matrix4x4 place) in LayScenery(data, path, groundY, holes))
         {
             foreach ((Part part, MeshData mesh, Matrix4x4 local) in shapes.Of(kind))
             {
@@ -659,9 +657,11 @@ public static class LevelSceneBuilder
     /// Where each scenery item stands: its kind and its placement (scale, turn, position of its
     /// base). An item whose foot would reach over the pit under a gap is left out.
     /// </summary>
-    internal static List<(string Kind, Matrix4x4 Place)> LayScenery(LevelSceneData data, BezierPath path, float groundY)
+    internal static List<(string Kind, Matrix4x4 Place)> LayScenery(LevelSceneData data, BezierPath path, float groundY) =>
+        LayScenery(data, path, groundY, Holes(data, path));
+
+    private static List<(string Kind, Matrix4x4 Place)> LayScenery(LevelSceneData data, BezierPath path, float groundY, List<(Vector2 Min, Vector2 Max)> holes)
     {
-        List<(Vector2 Min, Vector2 Max)> holes = Holes(data, path);
         var placed = new List<(string, Matrix4x4)>(data.scenery.Count);
         for (int i = 0; i < data.scenery.Count; i++)
         {
