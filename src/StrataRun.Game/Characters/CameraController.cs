@@ -80,9 +80,6 @@ public sealed class CameraController : SceneSingleton<CameraController>
     /// <summary>Whether the rig takes the target's rotation instead of the path's heading.</summary>
     public bool UseTargetRotation => _useTargetRotation;
 
-    /// <summary>How far the camera stands back from its place in the rig to keep both fighters in view.</summary>
-    public float PullBack => _pullBack;
-
     /// <summary>
     /// Builds a rig under <paramref name="parent"/>: its main camera sits <paramref name="height"/>
     /// above and <paramref name="followDistance"/> behind the rig, looking at a point
