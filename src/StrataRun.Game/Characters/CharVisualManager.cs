@@ -31,6 +31,25 @@ public sealed class CharVisualManager : Component
         }
     }
 
+    /// <summary>The fills of the two layers, 0 to 1, that the body's looks ease toward.</summary>
+    public void SetElements(float layer1, float layer2)
+    {
+        _amounts[0] = layer1;
+        _amounts[1] = layer2;
+    }
+
+    /// <summary>The way of moving that the element of <paramref name="layer"/> grants; Base without such a layer.</summary>
+    public ECharMoveState GetMoveState(int layer)
+    {
+        if ((uint)layer >= (uint)_elements.Length || ElementsLibrary.Instance is not { } library
+            || !library.TryGetElementSetup(_elements[layer], out ElementData? data) || data.characterPreset is not { } preset)
+        {
+            return ECharMoveState.Base;
+        }
+
+        return preset.moveState;
+    }
+
     public void ReloadSkin(ESkin skin) => Skin = skin;
 
     public void EquipHat(string id) => HatId = id ?? "";
