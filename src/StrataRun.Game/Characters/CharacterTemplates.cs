@@ -4,6 +4,7 @@ using StrataRun.Engine.Animation;
 using StrataRun.Engine.Mathematics;
 using StrataRun.Engine.Physics;
 using StrataRun.Game.Core;
+using StrataRun.Game.Elements;
 
 namespace StrataRun.Game.Characters;
 
@@ -41,6 +42,8 @@ public static class CharacterTemplates
         root.Tag = PlayerSpawn.PlayerTag;
         Build(root, CharacterLooks.Runner, controller, new CharPlayerSetup());
         root.AddComponent<PlayerController>();
+        root.AddComponent<CharElements>();
+        // root.AddComponent<CharMoveLook>();
 
         // A kinematic body lets the runner's capsule meet the track's trigger volumes.
         Rigidbody body = root.AddComponent<Rigidbody>();
