@@ -39,7 +39,8 @@ def scenes_of(catalogue):
             for level in location["levels"]:
                 number += 1
                 name = level["scene"]
-                entry = scenes.setdefault(name, {"number": number, "width": level.get("levelWidth", 3), "slots": len(level.get("generationInfos", [])), "light": False, "dark": False})
+                infos = level.get("generationInfos", [])
+                entry = scenes.setdefault(name, {"number": number, "width": level.get("levelWidth", 3), "slots": len(infos), "infos": infos, "light": False, "dark": False})
                 entry["dark" if level.get("skinIndex", 0) == 1 else "light"] = True
     return scenes
 
@@ -161,6 +162,71 @@ def off_centre(d, pieces, margin=3.0):
     return any(p["from"] - margin <= d <= p["to"] + margin and abs(p["offset"]) >= p["width"] / 2 for p in pieces)
 
 
+ROW_SPACING = 24.0
+PICKUPS_PER_LANE = 3
+PICKUP_STEP = 1.6
+
+
+def piece_at(d, pieces):
+    for p in pieces:
+        if p["from"] <= d <= p["to"]:
+            return p
+    return None
+
+
+def row_fits(d, pieces, gaps):
+    # A row stands on one full-width stretch: never over a gap, a plank or a narrow lane.
+    span = [d + PICKUP_STEP * k for k in range(PICKUPS_PER_LANE)]
+    if not all(covered(x, gaps) for x in span):
+        return False
+    under = [piece_at(x, pieces) for x in span]
+    return all(p is not None and p["kind"] != "narrow" and p["offset"] == 0.0 for p in under)
+
+
+def element_rows(rng, infos, first, last, lane, pieces, gaps):
+    """Rows of pickups across the three lanes: every row offers the level's targets side by side
+    and fills the other lanes with wrong elements, so steering is choosing; a key level's key
+    stands alone in one row's lane."""
+    slots = len(infos)
+    targets = [i for i, g in enumerate(infos) if g.get("isTarget")]
+    keys = [i for i, g in enumerate(infos) if g.get("forcedElement") is not None and not g.get("isTarget")]
+    wrong = [i for i in range(slots) if i not in targets and i not in keys]
+    rows = max(4, int((last - first) / ROW_SPACING) + 1)
+    key_row = rows // 2
+    spawners = []
+    used = set()
+    w = 0
+    for r in range(rows):
+        d = first + (last - first) * r / (rows - 1)
+        while not row_fits(d, pieces, gaps):
+            d += 2.0
+        lanes = []
+        if len(targets) >= 2:
+            lanes.append(targets[r % len(targets)])
+            lanes.append(targets[(r + 1) % len(targets)])
+        elif targets:
+            lanes.append(targets[0])
+        while len(lanes) < 3:
+            if keys and r == key_row and keys[0] not in lanes:
+                lanes.append(keys[0])
+            elif wrong:
+                lanes.append(wrong[w % len(wrong)])
+                w += 1
+            else:
+                break
+        rng.shuffle(lanes)
+        for k, slot in enumerate(lanes):
+            offset = round((k - 1) * lane, 2)
+            count = 1 if slot in keys else PICKUPS_PER_LANE
+            for j in range(count):
+                spawners.append({"slot": slot, "distance": round(d + PICKUP_STEP * j, 2), "offset": offset})
+            used.add(slot)
+    missing = [i for i in range(slots) if i not in used]
+    if missing:
+        raise SystemExit(f"slots {missing} got no pickups: more rows are needed")
+    return spawners
+
+
 def spawn_at(d, gaps, pieces):
     d = free(d, gaps)
     while off_centre(d, pieces):
@@ -203,10 +269,10 @@ def make_scene(name, info, index):
     slots = info["slots"]
     first, last = 30.0, finish - 30.0
     lane = width / 3
-    spawners = []
     for s in range(slots):
-        d = free(first + (last - first) * s / max(1, slots - 1), gaps)
-        spawners.append({"slot": s, "distance": d, "offset": round(rng.choice([-lane, 0.0, lane]), 2)})
+        # Kept so the draws that follow (features, scenery) stay where they were.
+        rng.choice([-lane, 0.0, lane])
+    spawners = element_rows(random.Random(f"{name}:{number}:elements"), info["infos"], first, last, lane, pieces, gaps)
 
     spawn_points = [{"index": 0, "distance": 3.0}]
     checkpoints = 1 if length < 400 else 2

@@ -11,6 +11,7 @@ using StrataRun.Engine.Randomness;
 using StrataRun.Engine.Storage;
 using StrataRun.Game.Core;
 using StrataRun.Game.Debug;
+using StrataRun.Game.Elements;
 
 namespace StrataRun;
 
@@ -334,7 +335,7 @@ public sealed class GameHost
         {
             output.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
-                $"level {level.Number} ({level.Scene}): {level.Result}, money {level.Money:+0;-0;0}, revives {level.Revives}, {level.Seconds:0.0} s"));
+                $"level {level.Number} ({level.Scene}): {level.Result}, money {level.Money:+0;-0;0}, revives {level.Revives}, {level.Seconds:0.0} s, targets {string.Join('+', level.Targets)}, taken {level.TargetsTaken} right {level.WrongTaken} wrong {level.Keys} keys, adrenalin {level.HighestAdrenalin:0.00}, flying {level.SecondsFlying:0.0} s, giant {level.SecondsGiant:0.0} s"));
         }
     }
 
@@ -486,12 +487,48 @@ public sealed class GameHost
                 json.WriteNumber("money", level.Money);
                 json.WriteNumber("revives", level.Revives);
                 json.WriteNumber("seconds", Math.Round(level.Seconds, 2));
+                WriteElements(json, level);
                 json.WriteEndObject();
             }
         }
 
         json.WriteEndArray();
         json.WriteEndObject();
+    }
+
+    /// <summary>A level's elements: what the generator made of it and what the runner took.</summary>
+    private static void WriteElements(Utf8JsonWriter json, AutopilotLevel level)
+    {
+        json.WriteStartArray("slots");
+        foreach (ElementSpawnerSetupData slot in level.Slots)
+        {
+            json.WriteStartObject();
+            json.WriteString("element", slot.element.ToString());
+            json.WriteBoolean("target", slot.isTarget);
+            json.WriteNumber("targetLevel", slot.targetLevel);
+            json.WriteEndObject();
+        }
+
+        json.WriteEndArray();
+        WriteElementNames(json, "targets", level.Targets);
+        WriteElementNames(json, "bossElements", level.BossElements);
+        json.WriteNumber("keysCollected", level.Keys);
+        json.WriteNumber("targetsTaken", level.TargetsTaken);
+        json.WriteNumber("wrongTaken", level.WrongTaken);
+        json.WriteNumber("highestAdrenalin", Math.Round(level.HighestAdrenalin, 3));
+        json.WriteNumber("secondsFlying", Math.Round(level.SecondsFlying, 2));
+        json.WriteNumber("secondsGiant", Math.Round(level.SecondsGiant, 2));
+    }
+
+    private static void WriteElementNames(Utf8JsonWriter json, string name, IReadOnlyList<EElement> elements)
+    {
+        json.WriteStartArray(name);
+        foreach (EElement element in elements)
+        {
+            json.WriteStringValue(element.ToString());
+        }
+
+        json.WriteEndArray();
     }
 
     /// <summary>One part of the levels the autopilot played: its frames, logic time and allocations.</summary>

@@ -8,6 +8,7 @@ using StrataRun.Game.Characters;
 using StrataRun.Game.Collections;
 using StrataRun.Game.Core;
 using StrataRun.Game.Economy;
+using StrataRun.Game.Elements;
 using StrataRun.Game.Screens;
 using StrataRun.Game.Track;
 
@@ -15,8 +16,10 @@ namespace StrataRun.Game.Debug;
 
 /// <summary>
 /// Plays the game like a player, through the same pointer a finger moves: it taps the start
-/// screen, steers toward the middle of the track ahead, taps at a human pace in fights, answers
-/// the revive offer and leaves every result screen. It writes down each level's result.
+/// screen, steers into the lane of the best pickups of the row ahead (keys, then the targets of
+/// the layer it is filling) and otherwise toward the middle of the track, taps at a human pace in
+/// fights, answers the revive offer and leaves every result screen. It writes down each level's
+/// result and what its runner took on the way.
 /// </summary>
 public sealed class Autopilot : Component, IPointerSource
 {
@@ -30,8 +33,23 @@ public sealed class Autopilot : Component, IPointerSource
     private const float MaxSteerPerFrame = 0.015f;
     private const float FingerMargin = 0.12f;
 
+    /// <summary>Pickups this close together along the track belong to one row.</summary>
+    private const float RowLength = 4f;
+
+    /// <summary>A row this far ahead or nearer decides the lane.</summary>
+    private const float RowLookAhead = 30f;
+
     private readonly List<AutopilotLevel> _results = new();
     private readonly List<TrackPieceInfo> _pieces = new();
+    private readonly List<ElementSpawnerMarker> _markers = new();
+    private PickupMark[] _marks = [];
+    private int _markCount;
+    private int _markCursor;
+    private CharElements? _elements;
+    private Action<float>? _adrenalinUpdated;
+    private float _highestAdrenalin;
+    private double _secondsFlying;
+    private double _secondsGiant;
     private readonly List<Button> _buttons = new();
     private readonly UIScreen?[] _screens = new UIScreen?[11];
     private PanelManager? _screensOf;
@@ -82,6 +100,7 @@ public sealed class Autopilot : Component, IPointerSource
     {
         Follow();
         TakeDueScreenshot();
+        CountMoveStates();
         float dt = World.Time.UnscaledDeltaTime;
         if (_tapFrames > 0)
         {
@@ -187,13 +206,19 @@ public sealed class Autopilot : Component, IPointerSource
         return null;
     }
 
-    /// <summary>Drags toward the middle of the track a little way ahead, lifting and re-placing the finger near the screen's edges.</summary>
+    /// <summary>
+    /// Drags toward the lane it chose, or the middle of the track a little way ahead, lifting and
+    /// re-placing the finger near the screen's edges.
+    /// </summary>
     private void Steer(Character player, CharMovement movement, int width)
     {
-        float ahead = movement.DistanceTraveled + MathF.Max(4f, movement.CurrentSpeed * 0.6f);
+        float traveled = movement.DistanceTraveled;
+        float ahead = traveled + MathF.Max(4f, movement.CurrentSpeed * 0.6f);
         // Once per run, on the third level, it keeps to the left like a careless player and
         // misses the first plank over a gap, so that a fall is played too.
-        float target = _results.Count == 2 && !_madeMistake ? 1.4f : -PieceOffsetAt(ahead);
+        float target = _results.Count == 2 && !_madeMistake ? 1.4f
+            : !IsNarrowAt(traveled) && !IsNarrowAt(ahead) && TryChooseLane(player, traveled, out float lane) ? lane
+            : -PieceOffsetAt(ahead);
         float error = target - movement.AxisPosition;
         float axisSpeed = MathF.Max(0.5f, player.characterSetup.axisSpeed);
         float step = Math.Clamp(error * SteerGain * 6f / axisSpeed, -MaxSteerPerFrame, MaxSteerPerFrame);
@@ -216,6 +241,108 @@ public sealed class Autopilot : Component, IPointerSource
         }
 
         _position.X = x;
+    }
+
+    /// <summary>Whether the track at <paramref name="distance"/> is a plank or a narrow lane, where only its middle is safe.</summary>
+    private bool IsNarrowAt(float distance)
+    {
+        for (int i = 0; i < _pieces.Count; i++)
+        {
+            TrackPieceInfo piece = _pieces[i];
+            if (distance >= piece.from && distance <= piece.to)
+            {
+                return piece.offset != 0f || piece.width < 2f;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Picks the lane of the next row of pickups: a key first, then a target of the layer being
+    /// filled, then any target, and a wrong element only when the row leaves no choice.
+    /// </summary>
+    private bool TryChooseLane(Character player, float traveled, out float axis)
+    {
+        axis = 0f;
+        while (_markCursor < _markCount && _marks[_markCursor].Distance < traveled - 0.5f)
+        {
+            _markCursor++;
+        }
+
+        if (_markCursor >= _markCount || ElementGenerator.Instance is not { } generator)
+        {
+            return false;
+        }
+
+        float rowStart = _marks[_markCursor].Distance;
+        if (rowStart > traveled + RowLookAhead)
+        {
+            return false;
+        }
+
+        if (_elements is null || _elements.GameObject != player.GameObject)
+        {
+            _elements = player.GetComponent<CharElements>();
+        }
+
+        ElementSpawnerSetupData[] slots = generator.LevelElementsData;
+        int focus = FocusLayer();
+        int best = int.MinValue;
+        float bestDistance = float.MaxValue;
+        float current = player.Movement?.AxisPosition ?? 0f;
+        for (int i = _markCursor; i < _markCount && _marks[i].Distance < rowStart + RowLength; i++)
+        {
+            PickupMark mark = _marks[i];
+            if ((uint)mark.Slot >= (uint)slots.Length)
+            {
+                continue;
+            }
+
+            int score = Score(slots[mark.Slot], focus);
+            float distance = MathF.Abs(mark.Axis - current);
+            if (score > best || (score == best && distance < bestDistance))
+            {
+                best = score;
+                bestDistance = distance;
+                axis = mark.Axis;
+            }
+        }
+
+        return best > int.MinValue;
+    }
+
+    /// <summary>
+    /// The layer this level's run fills: the first on levels 1, 4, 7…, the second on 2, 5, 8…, and
+    /// on the others whichever is emptier, so that runs show flying, giants and two layers at once.
+    /// </summary>
+    private int FocusLayer()
+    {
+        int number = _isPlaying ? _startNumber : 1;
+        switch (number % 3)
+        {
+            case 1:
+                return 1;
+            case 2:
+                return 2;
+            default:
+                return _elements is { } elements && elements.Element02 < elements.Element01 ? 2 : 1;
+        }
+    }
+
+    private static int Score(ElementSpawnerSetupData slot, int focus)
+    {
+        if (slot.element == EElement.Key)
+        {
+            return 3;
+        }
+
+        if (!slot.isTarget)
+        {
+            return -1;
+        }
+
+        return slot.targetLevel == focus || slot.targetLevel is not (1 or 2) ? 2 : 1;
     }
 
     private float PieceOffsetAt(float distance)
@@ -300,12 +427,16 @@ public sealed class Autopilot : Component, IPointerSource
         _level = level;
         _isPlaying = false;
         _pieces.Clear();
+        _markCount = 0;
+        _markCursor = 0;
+        _elements = null;
         if (level is null)
         {
             return;
         }
 
         World.FindObjectsOfType(_pieces);
+        FindPickupMarks();
         _started ??= OnStarted;
         _playerDead ??= OnPlayerDead;
         _enemyDead ??= OnEnemyDead;
@@ -320,6 +451,49 @@ public sealed class Autopilot : Component, IPointerSource
         hub.LevelContinueButtonClicked += _ended;
         hub.LevelRestartButtonClicked += _ended;
         hub.CombatStarted += _combat;
+        _adrenalinUpdated ??= adrenalin => _highestAdrenalin = MathF.Max(_highestAdrenalin, adrenalin);
+        hub.PlayerAdrenalinUpdated += _adrenalinUpdated;
+    }
+
+    /// <summary>Where the level's pickups stand, by distance along the track; the spawners have gone out, so inactive ones count.</summary>
+    private void FindPickupMarks()
+    {
+        _markers.Clear();
+        World.FindObjectsOfType(_markers, includeInactive: true);
+        if (_marks.Length < _markers.Count)
+        {
+            _marks = new PickupMark[_markers.Count];
+        }
+
+        foreach (ElementSpawnerMarker marker in _markers)
+        {
+            if (marker.GetComponent<PathObjectPlacer>() is { } placer)
+            {
+                // The placer's offset is positive to the path's right; the steering axis to its left.
+                _marks[_markCount++] = new PickupMark(placer.Distance, -placer.Offset, marker.slot);
+            }
+        }
+
+        _markers.Clear();
+        Array.Sort(_marks, 0, _markCount);
+    }
+
+    private void CountMoveStates()
+    {
+        if (!_isPlaying || _result is not null || GameController.Player is not { Movement.IsMoving: true } player)
+        {
+            return;
+        }
+
+        float dt = World.Time.DeltaTime;
+        if (player.State == ECharState.Fly)
+        {
+            _secondsFlying += dt;
+        }
+        else if (player.State == ECharState.GiantRun)
+        {
+            _secondsGiant += dt;
+        }
     }
 
     private void ScreenshotIn(double seconds, string moment)
@@ -355,6 +529,9 @@ public sealed class Autopilot : Component, IPointerSource
         _startScene = World.Scenes.ActiveScene.Name;
         _result = null;
         _revives = 0;
+        _highestAdrenalin = 0f;
+        _secondsFlying = 0;
+        _secondsGiant = 0;
         _isPlaying = true;
         ScreenshotIn(6, "run");
     }
@@ -395,6 +572,8 @@ public sealed class Autopilot : Component, IPointerSource
             return;
         }
 
+        ElementGenerator? generator = ElementGenerator.Instance;
+        CharElements? taken = GameController.Player?.GetComponent<CharElements>();
         _results.Add(new AutopilotLevel
         {
             Number = _startNumber,
@@ -403,6 +582,15 @@ public sealed class Autopilot : Component, IPointerSource
             Money = PlayerData.Instance.GetMoney() - _startMoney,
             Revives = _revives,
             Seconds = _seconds,
+            Slots = generator?.LevelElementsData ?? [],
+            Targets = generator?.TargetElements ?? [],
+            BossElements = generator?.BossElements ?? [],
+            Keys = taken?.KeysTaken ?? 0,
+            TargetsTaken = taken?.TargetsTaken ?? 0,
+            WrongTaken = taken?.WrongTaken ?? 0,
+            HighestAdrenalin = _highestAdrenalin,
+            SecondsFlying = _secondsFlying,
+            SecondsGiant = _secondsGiant,
         });
         _isPlaying = false;
     }

@@ -1,6 +1,8 @@
+using StrataRun.Game.Elements;
+
 namespace StrataRun.Game.Debug;
 
-/// <summary>One level the autopilot played: which, how it ended, what it paid and how long it took.</summary>
+/// <summary>How one level went for the autopilot.</summary>
 public sealed class AutopilotLevel
 {
     public const string Won = "won";
@@ -11,14 +13,36 @@ public sealed class AutopilotLevel
 
     public string Scene { get; init; } = "";
 
-    /// <summary>One of <see cref="Won"/>, <see cref="LostOnTrack"/> and <see cref="LostInFight"/>.</summary>
+    /// <summary><see cref="Won"/>, <see cref="LostOnTrack"/> or <see cref="LostInFight"/>.</summary>
     public string Result { get; init; } = "";
 
-    /// <summary>Money written to the balance between the first tap and leaving the result screens.</summary>
+    /// <summary>Money earned over the level, ads and bonuses included.</summary>
     public int Money { get; init; }
 
     public int Revives { get; init; }
 
-    /// <summary>Game seconds from the first tap to the result.</summary>
+    /// <summary>Game time from the first tap to the result.</summary>
     public double Seconds { get; init; }
+
+    /// <summary>The level's generated slots, in slot order.</summary>
+    public IReadOnlyList<ElementSpawnerSetupData> Slots { get; init; } = [];
+
+    /// <summary>The level's targets, in slot order.</summary>
+    public IReadOnlyList<EElement> Targets { get; init; } = [];
+
+    public IReadOnlyList<EElement> BossElements { get; init; } = [];
+
+    /// <summary>Key pickups taken on the run.</summary>
+    public int Keys { get; init; }
+
+    /// <summary>Target and wrong pickups taken on the run (the key not counted).</summary>
+    public int TargetsTaken { get; init; }
+
+    public int WrongTaken { get; init; }
+
+    public float HighestAdrenalin { get; init; }
+
+    public double SecondsFlying { get; init; }
+
+    public double SecondsGiant { get; init; }
 }

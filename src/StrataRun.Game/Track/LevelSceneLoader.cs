@@ -36,28 +36,38 @@ public static class LevelSceneLoader
     }
 
     /// <summary>
-    /// Checks that a scene has one element spawner per slot of a catalogue level that uses it and
-    /// that every spawner's slot is one of them.
+    /// Checks that every element slot of a catalogue level that uses the scene has a spawner, and
+    /// that every spawner's slot is one of them. A slot may have many spawners: a row of pickups.
     /// </summary>
     public static void CheckSlots(LevelSceneData scene, string sceneFile, LevelSetup level, string catalogueFile, string levelField)
     {
         int slots = level.generationInfos.Count;
-        if (scene.spawners.Count != slots)
-        {
-            throw new ContentException(
-                sceneFile,
-                "spawners",
-                string.Create(CultureInfo.InvariantCulture, $"{scene.spawners.Count} spawners, but {catalogueFile} {levelField}.generationInfos has {slots} element slots"));
-        }
-
+        Span<bool> placed = slots <= 256 ? stackalloc bool[slots] : new bool[slots];
         for (int i = 0; i < scene.spawners.Count; i++)
         {
-            if (scene.spawners[i].slot >= slots)
+            int slot = scene.spawners[i].slot;
+            if (slot >= slots)
             {
                 throw new ContentException(
                     sceneFile,
                     string.Create(CultureInfo.InvariantCulture, $"spawners[{i}].slot"),
-                    string.Create(CultureInfo.InvariantCulture, $"slot {scene.spawners[i].slot} is beyond the {slots} element slots of {catalogueFile} {levelField}"));
+                    string.Create(CultureInfo.InvariantCulture, $"slot {slot} is beyond the {slots} element slots of {catalogueFile} {levelField}"));
+            }
+
+            if (slot >= 0)
+            {
+                placed[slot] = true;
+            }
+        }
+
+        for (int slot = 0; slot < slots; slot++)
+        {
+            if (!placed[slot])
+            {
+                throw new ContentException(
+                    sceneFile,
+                    "spawners",
+                    string.Create(CultureInfo.InvariantCulture, $"no spawner places slot {slot} of the {slots} element slots of {catalogueFile} {levelField}"));
             }
         }
     }

@@ -133,14 +133,6 @@ internal static class LevelSceneRules
                 throw new ContentException(file, field + ".slot", Text($"must be 0 or more, not {spawner.slot}"));
             }
 
-            for (int j = 0; j < i; j++)
-            {
-                if (spawners[j].slot == spawner.slot)
-                {
-                    throw new ContentException(file, field + ".slot", Text($"slot {spawner.slot} already stands at spawners[{j}]"));
-                }
-            }
-
             OnPath(spawner.distance, length, file, field + ".distance");
             Metres(spawner.offset, file, field + ".offset");
         }

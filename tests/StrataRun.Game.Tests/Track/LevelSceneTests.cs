@@ -62,7 +62,10 @@ public sealed class LevelSceneTests : IDisposable
         LevelSetup level = FirstLevelOn(content.LevelSequence, sceneName);
         float length = data.Path!.Length;
         Assert.InRange(length, 250f, 600f);
-        Assert.Equal(level.generationInfos.Count, data.spawners.Count);
+        for (int slot = 0; slot < level.generationInfos.Count; slot++)
+        {
+            Assert.Contains(data.spawners, spawner => spawner.slot == slot);
+        }
 
         LevelSceneBuilder.Build(data, level);
         _headless.RunFrames(1);
@@ -70,8 +73,14 @@ public sealed class LevelSceneTests : IDisposable
         var spawners = new List<ElementSpawnerMarker>();
         // A spawner goes out once it has put its pickup down.
         World.Current!.FindObjectsOfType(spawners, includeInactive: true);
-        Assert.Equal(level.generationInfos.Count, spawners.Count);
+        Assert.Equal(data.spawners.Count, spawners.Count);
         PathManager manager = PathManager.Instance!;
+        foreach (SpawnerMarkerData spawner in data.spawners)
+        {
+            // Every pickup stands on the road, never over a gap or beside a narrow stretch.
+            Assert.True(Down(PointBeside(manager, spawner.distance, spawner.offset)), $"slot {spawner.slot} at {spawner.distance}, {spawner.offset}: no road under it");
+        }
+
         FinishMarker finish = World.Current.FindObjectOfType<FinishMarker>()!;
         AssertClose(manager.GetPositionOnPath(data.finishDistance), finish.Transform.Position, 1e-3f);
 
@@ -165,8 +174,8 @@ public sealed class LevelSceneTests : IDisposable
         { Scene(spawnPoints: "[]"), "spawnPoints", "spawn point 0, the level's start, is missing" },
         { Scene(spawnPoints: "[{\"index\":0,\"distance\":5},{\"index\":2,\"distance\":50}]"), "spawnPoints[1].index", "breaks the run of indices 0 to 1" },
         { Scene(finish: 120), "finishDistance", "120 is beyond the path's length of 100" },
-        { Scene(spawners: "[{\"slot\":0,\"distance\":20}]"), "spawners", "1 spawners, but" },
-        { Scene(spawners: "[{\"slot\":0,\"distance\":20},{\"slot\":0,\"distance\":30}]"), "spawners[1].slot", "slot 0 already stands at spawners[0]" },
+        { Scene(spawners: "[{\"slot\":0,\"distance\":20},{\"slot\":0,\"distance\":30}]"), "spawners", "no spawner places slot 1 of the 2 element slots" },
+        { Scene(spawners: "[{\"slot\":-1,\"distance\":20}]"), "spawners[0].slot", "must be 0 or more, not -1" },
         { Scene(spawners: "[{\"slot\":0,\"distance\":20},{\"slot\":2,\"distance\":30}]"), "spawners[1].slot", "slot 2 is beyond the 2 element slots" },
         { Scene(extra: ",\"features\":[{\"kind\":\"dragon\",\"distance\":10}]"), "features[0].kind", "'dragon' is not a kind" },
         { Scene(extra: ",\"scenery\":[{\"kind\":\"tree\",\"distance\":10,\"scale\":0}]"), "scenery[0].scale", "must be a positive number, not 0" },
@@ -196,7 +205,8 @@ public sealed class LevelSceneTests : IDisposable
         ContentException e = Assert.Throws<ContentException>(() => GameContent.Load(_dir));
 
         Assert.Equal("spawners", e.Field);
-        Assert.Contains("catalogue.json packs[0].locations[0].levels[0].generationInfos has 2 element slots", e.Problem, StringComparison.Ordinal);
+        Assert.Contains("no spawner places slot 0 of the 2 element slots of ", e.Problem, StringComparison.Ordinal);
+        Assert.Contains("catalogue.json packs[0].locations[0].levels[0]", e.Problem, StringComparison.Ordinal);
     }
 
     [Fact]
