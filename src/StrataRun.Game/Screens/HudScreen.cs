@@ -5,7 +5,7 @@ using StrataRun.Engine.UI;
 
 namespace StrataRun.Game.Screens;
 
-/// <summary>The heads-up screen during the run: the restart button, and the adrenalin meter once it exists.</summary>
+/// <summary>The heads-up screen during the run: the restart button and the adrenalin meter.</summary>
 public sealed class HudScreen : UIScreen
 {
     public override bool CoversPlay => false;
@@ -16,16 +16,35 @@ public sealed class HudScreen : UIScreen
     private static readonly Sprite RestartIcon = new("restart", PaintRestartIcon);
 
     private bool _hudEnabled = true;
+    private AdrenalinPanel? _adrenalinPanel;
 
     public bool HudEnabled => _hudEnabled;
 
-    /// <summary>Turns the meter on or off (the debug tools use it).</summary>
-    public void SetHudEnable(bool newEnable) => _hudEnabled = newEnable;
+    public AdrenalinPanel? AdrenalinPanel => _adrenalinPanel;
+
+    /// <summary>Turns the meter on or off (the debug tools use it); a hidden screen applies it when it shows.</summary>
+    public void SetHudEnable(bool newEnable)
+    {
+        _hudEnabled = newEnable;
+        if (IsShown)
+        {
+            _adrenalinPanel?.SetHudEnable(newEnable);
+        }
+    }
+
+    public override void Show()
+    {
+        // Set while the screen is still hidden, so the meter comes into view with it.
+        _adrenalinPanel?.SetHudEnable(_hudEnabled);
+        base.Show();
+    }
 
     protected override void Awake()
     {
-        Button restart = ScreenWidgets.RoundIconButton(GetComponent<RectTransform>()!, RestartButtonName, new Vector2(0f, 1f), new Vector2(100f, -100f), 120f, RestartIcon, 76f, darkness: 0.5f);
+        RectTransform rect = GetComponent<RectTransform>()!;
+        Button restart = ScreenWidgets.RoundIconButton(rect, RestartButtonName, new Vector2(0f, 1f), new Vector2(100f, -100f), 120f, RestartIcon, 76f, darkness: 0.5f);
         restart.GameObject.AddComponent<LevelRestartButton>();
+        _adrenalinPanel = AdrenalinPanelLook.Build(rect);
     }
 
     // A circling arrow: dots along most of a circle and a head at its end.
