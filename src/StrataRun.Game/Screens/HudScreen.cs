@@ -2,6 +2,7 @@ using System.Numerics;
 using StrataRun.Engine.Mathematics;
 using StrataRun.Engine.Platform;
 using StrataRun.Engine.UI;
+using StrataRun.Game.Elements;
 
 namespace StrataRun.Game.Screens;
 

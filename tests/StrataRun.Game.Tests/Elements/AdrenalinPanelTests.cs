@@ -7,10 +7,9 @@ using StrataRun.Game.Collections;
 using StrataRun.Game.Core;
 using StrataRun.Game.Elements;
 using StrataRun.Game.Screens;
-using StrataRun.Game.Tests.Elements;
 using StrataRun.Game.Tests.TestSupport;
 
-namespace StrataRun.Game.Tests.Screens;
+namespace StrataRun.Game.Tests.Elements;
 
 public sealed class AdrenalinPanelTests : IDisposable
 {

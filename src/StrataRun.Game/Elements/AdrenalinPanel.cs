@@ -4,9 +4,8 @@ using StrataRun.Engine;
 using StrataRun.Engine.UI;
 using StrataRun.Game.Ads;
 using StrataRun.Game.Core;
-using StrataRun.Game.Elements;
 
-namespace StrataRun.Game.Screens;
+namespace StrataRun.Game.Elements;
 
 /// <summary>
 /// The heads-up meter of how charged the runner is, in one of two looks chosen by the remote

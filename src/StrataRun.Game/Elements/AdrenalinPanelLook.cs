@@ -3,8 +3,9 @@ using StrataRun.Engine;
 using StrataRun.Engine.Mathematics;
 using StrataRun.Engine.UI;
 using StrataRun.Game.Presentation;
+using StrataRun.Game.Screens;
 
-namespace StrataRun.Game.Screens;
+namespace StrataRun.Game.Elements;
 
 /// <summary>
 /// The adrenalin meter's widgets: glass tubes standing at the right edge of the heads-up screen,

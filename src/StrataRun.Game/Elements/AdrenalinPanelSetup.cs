@@ -1,4 +1,4 @@
-namespace StrataRun.Game.Screens;
+namespace StrataRun.Game.Elements;
 
 /// <summary>The designer's numbers of the adrenalin meter on the heads-up screen.</summary>
 public sealed class AdrenalinPanelSetup
