@@ -43,7 +43,7 @@ public static class CharacterTemplates
         Build(root, CharacterLooks.Runner, controller, new CharPlayerSetup());
         root.AddComponent<PlayerController>();
         root.AddComponent<CharElements>();
-        // root.AddComponent<CharMoveLook>();
+        root.AddComponent<CharMoveLook>();
 
         // A kinematic body lets the runner's capsule meet the track's trigger volumes.
         Rigidbody body = root.AddComponent<Rigidbody>();
