@@ -41,4 +41,21 @@ public sealed class CharElementsLevelTests
         Assert.Equal(ECharState.Fly, runner.State);
         Assert.True(runner.GetComponent<CharMoveLook>()!.Lift > 0.9f);
     }
+
+    [Fact]
+    public void Two_fresh_profiles_played_alike_get_the_same_slots_and_boss_elements_level_after_level()
+    {
+        Assert.Equal(PlayFourLevels(), PlayFourLevels());
+    }
+
+    private static List<string> PlayFourLevels()
+    {
+        using var session = new GameSession(bot: true);
+        session.Bot!.levelsToPlay = 4;
+        session.Headless.RunUntil(() => session.Bot.IsDone, 40_000);
+        Assert.True(session.Bot.IsDone);
+        return session.Bot.Results
+            .Select(r => $"{r.Number}: {string.Join(", ", r.Slots)} | boss {string.Join(", ", r.BossElements)} | took {r.TargetsTaken}/{r.WrongTaken}/{r.Keys}")
+            .ToList();
+    }
 }
