@@ -26,7 +26,7 @@ public sealed class Autopilot : Component, IPointerSource
     /// <summary>Stop after this many level results; 0 plays on.</summary>
     public int levelsToPlay;
 
-    /// <summary>When set, pictures of each level's moments (running, fight, revive offer, fall, result) go here.</summary>
+    /// <summary>When set, pictures of each level's moments (running, first flight or giant's run, fight, revive offer, fall, result) go here.</summary>
     public string? screenshotFolder;
 
     private const float SteerGain = 1f / 180f;
@@ -488,10 +488,20 @@ public sealed class Autopilot : Component, IPointerSource
         float dt = World.Time.DeltaTime;
         if (player.State == ECharState.Fly)
         {
+            if (_secondsFlying == 0)
+            {
+                ScreenshotIn(1.5, "fly");
+            }
+
             _secondsFlying += dt;
         }
         else if (player.State == ECharState.GiantRun)
         {
+            if (_secondsGiant == 0)
+            {
+                ScreenshotIn(1.5, "giant");
+            }
+
             _secondsGiant += dt;
         }
     }
