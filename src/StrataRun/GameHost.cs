@@ -335,7 +335,7 @@ public sealed class GameHost
         {
             output.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
-                $"level {level.Number} ({level.Scene}): {level.Result}, money {level.Money:+0;-0;0}, revives {level.Revives}, {level.Seconds:0.0} s, targets {string.Join('+', level.Targets)}, taken {level.TargetsTaken} right {level.WrongTaken} wrong {level.Keys} keys, adrenalin {level.HighestAdrenalin:0.00}, flying {level.SecondsFlying:0.0} s, giant {level.SecondsGiant:0.0} s"));
+                $"level {level.Number} ({level.Scene}): {level.Result}, money {level.Money:+0;-0;0}, revives {level.Revives}, {level.Seconds:0.0} s, targets {string.Join('+', level.Targets)}, taken {level.TargetsTaken} right {level.WrongTaken} wrong {level.Keys} keys, adrenalin {level.HighestAdrenalin:0.00}, flying {level.SecondsFlying:0.0} s, giant {level.SecondsGiant:0.0} s, unlocking {level.ElementOnPointer} ({level.UnlockPieces} pieces)"));
         }
     }
 
@@ -518,6 +518,8 @@ public sealed class GameHost
         json.WriteNumber("highestAdrenalin", Math.Round(level.HighestAdrenalin, 3));
         json.WriteNumber("secondsFlying", Math.Round(level.SecondsFlying, 2));
         json.WriteNumber("secondsGiant", Math.Round(level.SecondsGiant, 2));
+        json.WriteString("elementOnPointer", level.ElementOnPointer);
+        json.WriteNumber("unlockPieces", level.UnlockPieces);
     }
 
     private static void WriteElementNames(Utf8JsonWriter json, string name, IReadOnlyList<EElement> elements)

@@ -601,6 +601,8 @@ public sealed class Autopilot : Component, IPointerSource
             HighestAdrenalin = _highestAdrenalin,
             SecondsFlying = _secondsFlying,
             SecondsGiant = _secondsGiant,
+            ElementOnPointer = InventoryManager.IsExist ? InventoryManager.Instance.GetItemOnPointer(ItemType.Elements)?.id ?? "" : "",
+            UnlockPieces = PlayerData.Instance.currentElement.Value,
         });
         _isPlaying = false;
     }

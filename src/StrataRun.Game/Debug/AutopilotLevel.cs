@@ -45,4 +45,10 @@ public sealed class AutopilotLevel
     public double SecondsFlying { get; init; }
 
     public double SecondsGiant { get; init; }
+
+    /// <summary>The element the unlock bar is filling toward at the level's end, by item id ("" when none is left).</summary>
+    public string ElementOnPointer { get; init; } = "";
+
+    /// <summary>The pieces of it gathered so far.</summary>
+    public int UnlockPieces { get; init; }
 }
