@@ -179,7 +179,7 @@ public static class GameSprites
     private static void PaintRays(IPainter p, float x, float y, float w, float h, Color tint)
     {
         (Vector2 c, float s) = Square(x, y, w, h);
-        Color beam = Mix(Gold.WithAlpha(0.35f), tint);
+        Color beam = Mix(Gold.WithAlpha(0.45f), tint);
         for (int i = 0; i < 12; i++)
         {
             float angle = i * 30f;
@@ -191,10 +191,11 @@ public static class GameSprites
     private static void PaintGlow(IPainter p, float x, float y, float w, float h, Color tint)
     {
         (Vector2 c, float s) = Square(x, y, w, h);
-        for (int i = 0; i < 6; i++)
+        // Many faint discs stacked, so the light thickens towards the middle without visible rings.
+        for (int i = 0; i < 16; i++)
         {
-            float r = s * (0.5f - (i * 0.07f));
-            p.FillCircleSector(c.X, c.Y, r, 0f, 360f, Mix(Warm.WithAlpha(0.12f + (i * 0.03f)), tint));
+            float r = s * (0.5f - (i * 0.029f));
+            p.FillCircleSector(c.X, c.Y, r, 0f, 360f, Mix(Warm.WithAlpha(0.045f), tint));
         }
     }
 
