@@ -11,6 +11,7 @@ public sealed class TweenRunner : IFrameSystem
     private readonly List<Tween> _playing = new(64);
     private readonly Stack<ValueTween> _valuePool = new(64);
     private readonly Stack<Sequence> _sequencePool = new(8);
+    private readonly List<Tween> _ended = new(64);
 
     /// <summary>The world's runner, added to it on first use.</summary>
     public static TweenRunner Of(World world)
@@ -224,7 +225,7 @@ public sealed class TweenRunner : IFrameSystem
             }
             else
             {
-                Return(tween);
+                _ended.Add(tween);
             }
         }
 
@@ -232,6 +233,16 @@ public sealed class TweenRunner : IFrameSystem
         {
             _playing.RemoveRange(write, _playing.Count - write);
         }
+
+        // Given back only once the list is walked: a sequence ended in the frame it was made still
+        // has its steps further down the list, and recycling them first would let the walk meet
+        // them again as ended tweens of their own and put them into the pool twice.
+        for (int i = 0; i < _ended.Count; i++)
+        {
+            Return(_ended[i]);
+        }
+
+        _ended.Clear();
     }
 
     private void Return(Tween tween)

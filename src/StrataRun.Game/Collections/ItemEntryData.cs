@@ -1,5 +1,6 @@
 using StrataRun.Game.Characters;
 using StrataRun.Game.Elements;
+using StrataRun.Game.Presentation;
 
 namespace StrataRun.Game.Collections;
 
@@ -22,7 +23,7 @@ public sealed class ItemEntryData
         {
             ItemType.Elements => new ItemDataElements { elementType = elementType },
             ItemType.Skins => new ItemDataSkins { skin = skin },
-            _ => new ItemDataHats(),
+            _ => new ItemDataHats { icon = HatIcons.For(id) },
         };
         item.id = id;
         item.itemName = itemName;

@@ -143,7 +143,10 @@ public static class GameScenes
         return null;
     }
 
-    /// <summary>The element catalogue, the inventory with its stacks, the chest rules and the element unlock progress of a level scene.</summary>
+    /// <summary>
+    /// The element catalogue, the inventory with its stacks, the chest rules, the element unlock
+    /// progress and the room that films the chests and the skins, of a level scene.
+    /// </summary>
     private static void AddCollections(GameContent content)
     {
         var collections = new GameObject("Collections");
@@ -151,6 +154,7 @@ public static class GameScenes
         collections.AddComponent<InventoryManager>().itemsStacks = new List<ItemsStack>(content.ItemStacks);
         collections.AddComponent<ChestsManager>().defaultSetup = content.ChestManager;
         collections.AddComponent<AddElementsManager>();
+        SkinsRoomController.Create(content.Characters);
     }
 
     private static void AddRemoteDefaults(GameContent? content)

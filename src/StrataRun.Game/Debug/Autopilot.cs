@@ -393,7 +393,8 @@ public sealed class Autopilot : Component, IPointerSource
     }
 
     private static bool IsLeaving(string name) =>
-        name is WinScreen.ContinueButtonName or LoseScreen.RestartButtonName or LevelStartScreen.StartTapName or ReviveScreen.NoButtonName;
+        name is WinScreen.ContinueButtonName or LoseScreen.RestartButtonName or LevelStartScreen.StartTapName or ReviveScreen.NoButtonName
+            or ChestScreen.ContinueButtonName or ChestScreen.NoThanksButtonName;
 
     private void Tap(Vector2 position)
     {

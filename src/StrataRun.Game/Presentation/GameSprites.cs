@@ -22,6 +22,11 @@ public static class GameSprites
     private static readonly Color Wood = Color.FromHex("#B86B2F");
     private static readonly Color WoodDark = Color.FromHex("#7A4319");
     private static readonly Color Violet = Color.FromHex("#8E6CFF");
+    private static readonly Color WoodLight = Color.FromHex("#C97C3A");
+    private static readonly Color Iron = Color.FromHex("#58606C");
+    private static readonly Color Shade = Color.FromHex("#1A1410").WithAlpha(0.45f);
+    private static readonly Color Keyhole = Color.FromHex("#20130A");
+    private static readonly Color Warm = Color.FromHex("#FFE08A");
 
     public static readonly Sprite Coin = new("coin", PaintCoin);
     public static readonly Sprite Heart = new("heart", PaintHeart);
@@ -34,9 +39,11 @@ public static class GameSprites
     public static readonly Sprite Sword = new("sword", PaintSword);
     public static readonly Sprite Chest = new("chest", PaintChest);
     public static readonly Sprite Lightning = new("lightning", PaintLightning);
+    public static readonly Sprite Rays = new("rays", PaintRays);
+    public static readonly Sprite Glow = new("glow", PaintGlow);
 
     /// <summary>Every icon, for the sprite sheet and for tests.</summary>
-    public static IReadOnlyList<Sprite> All { get; } = new[] { Coin, Heart, Star, Key, Lock, Play, Check, Cross, Sword, Chest, Lightning };
+    public static IReadOnlyList<Sprite> All { get; } = new[] { Coin, Heart, Star, Key, Lock, Play, Check, Cross, Sword, Chest, Lightning, Rays, Glow };
 
     private static void PaintCoin(IPainter p, float x, float y, float w, float h, Color tint)
     {
@@ -142,10 +149,54 @@ public static class GameSprites
     private static void PaintChest(IPainter p, float x, float y, float w, float h, Color tint)
     {
         (Vector2 c, float s) = Square(x, y, w, h);
-        p.FillRoundedRect(c.X - (s * 0.42f), c.Y - (s * 0.3f), s * 0.84f, s * 0.28f, s * 0.1f, Mix(Wood, tint));
-        p.FillRoundedRect(c.X - (s * 0.42f), c.Y - (s * 0.02f), s * 0.84f, s * 0.36f, s * 0.04f, Mix(WoodDark, tint));
-        p.FillRect(c.X - (s * 0.42f), c.Y - (s * 0.04f), s * 0.84f, s * 0.06f, Mix(Gold, tint));
-        p.FillRoundedRect(c.X - (s * 0.07f), c.Y - (s * 0.08f), s * 0.14f, s * 0.16f, s * 0.03f, Mix(Gold, tint));
+        Color iron = Mix(Iron, tint);
+        Color brass = Mix(Gold, tint);
+        p.FillRoundedRect(c.X - (s * 0.44f), c.Y + (s * 0.3f), s * 0.88f, s * 0.1f, s * 0.05f, Mix(Shade, tint));
+        p.FillRoundedRect(c.X - (s * 0.42f), c.Y - (s * 0.3f), s * 0.84f, s * 0.34f, s * 0.15f, Mix(WoodLight, tint));
+        p.FillRoundedRect(c.X - (s * 0.42f), c.Y - (s * 0.02f), s * 0.84f, s * 0.36f, s * 0.04f, Mix(Wood, tint));
+        p.FillRect(c.X - (s * 0.42f), c.Y + (s * 0.15f), s * 0.84f, s * 0.02f, Mix(WoodDark, tint));
+        p.FillRect(c.X - (s * 0.44f), c.Y - (s * 0.05f), s * 0.88f, s * 0.07f, iron);
+        p.FillRect(c.X - (s * 0.44f), c.Y + (s * 0.3f), s * 0.88f, s * 0.05f, iron);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float band = c.X + (side * s * 0.25f) - (s * 0.045f);
+            p.FillRect(band, c.Y - (s * 0.29f), s * 0.09f, s * 0.25f, iron);
+            p.FillRect(band, c.Y + (s * 0.02f), s * 0.09f, s * 0.28f, iron);
+            p.FillCircleSector(band + (s * 0.045f), c.Y + (s * 0.1f), s * 0.018f, 0f, 360f, brass);
+            p.FillCircleSector(band + (s * 0.045f), c.Y + (s * 0.24f), s * 0.018f, 0f, 360f, brass);
+            float corner = side < 0 ? c.X - (s * 0.45f) : c.X + (s * 0.37f);
+            p.FillRect(corner, c.Y + (s * 0.02f), s * 0.08f, s * 0.33f, brass);
+        }
+
+        p.FillRoundedRect(c.X - (s * 0.085f), c.Y - (s * 0.1f), s * 0.17f, s * 0.21f, s * 0.035f, brass);
+        p.FillRoundedRect(c.X - (s * 0.06f), c.Y - (s * 0.075f), s * 0.12f, s * 0.16f, s * 0.025f, Mix(GoldDark, tint));
+        p.FillCircleSector(c.X, c.Y - (s * 0.01f), s * 0.026f, 0f, 360f, Mix(Keyhole, tint));
+        p.FillRect(c.X - (s * 0.012f), c.Y, s * 0.024f, s * 0.05f, Mix(Keyhole, tint));
+        p.FillRoundedRect(c.X - (s * 0.3f), c.Y - (s * 0.25f), s * 0.14f, s * 0.05f, s * 0.025f, Mix(White.WithAlpha(0.25f), tint));
+    }
+
+    // Sunbeams round the middle, for a prize to stand in front of.
+    private static void PaintRays(IPainter p, float x, float y, float w, float h, Color tint)
+    {
+        (Vector2 c, float s) = Square(x, y, w, h);
+        Color beam = Mix(Gold.WithAlpha(0.45f), tint);
+        for (int i = 0; i < 12; i++)
+        {
+            float angle = i * 30f;
+            p.FillTriangle(c, Polar(c, s * 0.5f, angle - 7f), Polar(c, s * 0.5f, angle + 7f), beam);
+        }
+    }
+
+    // A soft round light: discs fading outwards.
+    private static void PaintGlow(IPainter p, float x, float y, float w, float h, Color tint)
+    {
+        (Vector2 c, float s) = Square(x, y, w, h);
+        // Many faint discs stacked, so the light thickens towards the middle without visible rings.
+        for (int i = 0; i < 16; i++)
+        {
+            float r = s * (0.5f - (i * 0.029f));
+            p.FillCircleSector(c.X, c.Y, r, 0f, 360f, Mix(Warm.WithAlpha(0.045f), tint));
+        }
     }
 
     private static void PaintLightning(IPainter p, float x, float y, float w, float h, Color tint)
@@ -156,16 +207,16 @@ public static class GameSprites
         p.FillTriangle(new Vector2(c.X - (s * 0.04f), c.Y - (s * 0.06f)), new Vector2(c.X + (s * 0.26f), c.Y - (s * 0.06f)), new Vector2(c.X - (s * 0.12f), c.Y + (s * 0.46f)), fill);
     }
 
-    private static (Vector2 Center, float Size) Square(float x, float y, float w, float h) =>
+    internal static (Vector2 Center, float Size) Square(float x, float y, float w, float h) =>
         (new Vector2(x + (w / 2f), y + (h / 2f)), MathF.Min(w, h));
 
-    private static Vector2 Polar(Vector2 center, float radius, float degrees)
+    internal static Vector2 Polar(Vector2 center, float radius, float degrees)
     {
         float a = degrees * MathF.PI / 180f;
         return center + new Vector2(MathF.Cos(a) * radius, MathF.Sin(a) * radius);
     }
 
-    private static void Line(IPainter p, Vector2 from, Vector2 to, float width, Color color)
+    internal static void Line(IPainter p, Vector2 from, Vector2 to, float width, Color color)
     {
         Vector2 along = to - from;
         float length = along.Length();
@@ -181,5 +232,5 @@ public static class GameSprites
         p.FillCircleSector(to.X, to.Y, width / 2f, 0f, 360f, color);
     }
 
-    private static Color Mix(Color color, Color tint) => new(color.R * tint.R, color.G * tint.G, color.B * tint.B, color.A * tint.A);
+    internal static Color Mix(Color color, Color tint) => new(color.R * tint.R, color.G * tint.G, color.B * tint.B, color.A * tint.A);
 }

@@ -295,6 +295,29 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void A_sequence_killed_in_the_frame_it_was_made_gives_each_step_back_once()
+    {
+        // A key row pops up and is shown in full at once: its sequence ends before it ever played.
+        Sequence sequence = _runner.CreateSequence(_object)
+            .Append(_runner.MoveLocal(Target, Vector3.One, 1f))
+            .Join(_runner.ScaleLocal(Target, new Vector3(2f), 1f));
+        sequence.Kill(complete: true);
+        _headless.RunFrames(1, Frame);
+
+        var others = new List<Transform>();
+        var reused = new List<ValueTween>();
+        for (int i = 0; i < 4; i++)
+        {
+            others.Add(new GameObject("other " + i).Transform);
+            reused.Add(_runner.MoveLocal(others[i], new Vector3(i + 1), 1f));
+        }
+
+        Assert.Equal(4, reused.Distinct().Count());
+        _headless.RunFrames(4, Frame);
+        Assert.Equal(new[] { 1f, 2f, 3f, 4f }, others.Select(t => t.LocalPosition.X));
+    }
+
+    [Fact]
     public void Frames_allocate_nothing_while_tweens_run_and_start_once_the_pools_are_warm()
     {
         Action<float> sink = static _ => { };
