@@ -121,14 +121,7 @@ public sealed class ReviveScreen : UIScreenWithIntent<Action>
 
         reviveButton = RewardButton.Create(Transform, ReviveButtonName, "Revive", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(680f, 190f));
 
-        RectTransform noRect = Ui.Create(NoButtonName, Transform, new Vector2(0.5f, 0.19f), Vector2.Zero, new Vector2(520f, 110f));
-        noRect.GameObject.AddComponent<Image>().color = Color.Clear;
-        RectTransform noLabelRect = Ui.Create("Label", noRect.Transform);
-        Text noLabel = noLabelRect.GameObject.AddComponent<Text>();
-        noLabel.text = "No thanks";
-        noLabel.fontSize = 54f;
-        noLabel.color = new Color(1f, 1f, 1f, 0.7f);
-        noButton = noRect.GameObject.AddComponent<Button>();
+        noButton = ScreenWidgets.TextButton(GetComponent<RectTransform>()!, NoButtonName, "No thanks", new Vector2(0.5f, 0.19f), Vector2.Zero, new Vector2(520f, 110f));
     }
 
     // A refusal ends the countdown too, so refusing and running out of time count once.

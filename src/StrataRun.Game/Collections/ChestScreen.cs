@@ -233,12 +233,9 @@ public sealed class ChestScreen : UIScreen
             key.raycastTarget = false;
         }
 
-        RectTransform noRect = Ui.Create(NoThanksButtonName, Transform, new Vector2(0.5f, 0.065f), Vector2.Zero, new Vector2(520f, 110f));
-        noRect.GameObject.AddComponent<Image>().color = Color.Clear;
-        Text noLabel = ScreenWidgets.Label(noRect, "Label", "No thanks", 54f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 110f));
-        noLabel.color = new Color(1f, 1f, 1f, 0.7f);
-        noRect.GameObject.AddComponent<Button>().onClick += OnClickContinueButton;
-        noThanksButton = noRect.GameObject;
+        Button no = ScreenWidgets.TextButton(self, NoThanksButtonName, "No thanks", new Vector2(0.5f, 0.065f), Vector2.Zero, new Vector2(520f, 110f));
+        no.onClick += OnClickContinueButton;
+        noThanksButton = no.GameObject;
 
         Button next = ScreenWidgets.MainButton(self, ContinueButtonName, "Continue", new Vector2(0.5f, 0.13f), Vector2.Zero, new Vector2(660f, 180f), fontSize: 76f);
         next.onClick += OnClickContinueButton;

@@ -162,6 +162,10 @@ public sealed class Autopilot : Component, IPointerSource
             case HudScreen or CombatHudScreen:
                 Release();
                 break;
+            case NewElementScreen newElement when _wait <= 0f:
+                // A player who likes the new element watches the advert that unlocks it.
+                PressButton(newElement, NewElementScreen.RewardButtonName, height);
+                break;
             case ReviveScreen revive when _wait <= 0f:
                 // The run's first offer is refused and every later one watched, so both answers are played.
                 PressButton(revive, _offers > 1 ? ReviveScreen.ReviveButtonName : ReviveScreen.NoButtonName, height);

@@ -44,6 +44,16 @@ public static class ScreenWidgets
         return rect.GameObject.AddComponent<Button>();
     }
 
+    /// <summary>A quiet refusal: a faint white label on nothing, such as "No thanks".</summary>
+    public static Button TextButton(RectTransform parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        RectTransform rect = Ui.Create(name, parent.Transform, anchor, position, size);
+        rect.GameObject.AddComponent<Image>().color = Color.Clear;
+        Text label = Label(rect, "Label", text, 54f, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        label.color = new Color(1f, 1f, 1f, 0.7f);
+        return rect.GameObject.AddComponent<Button>();
+    }
+
     /// <summary>A round, half-dark button with a picture in its middle.</summary>
     public static Button RoundIconButton(RectTransform parent, string name, Vector2 anchor, Vector2 position, float size, Sprite icon, float iconSize, float darkness)
     {
