@@ -103,7 +103,15 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
         }
 
         SetTextureWrap(gpu, TextureWrap.Repeat);
-        SetTextureFilter(gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        if (texture.Mipmaps && texture.Smooth)
+        {
+            GenTextureMipmaps(ref gpu);
+            SetTextureFilter(gpu, TextureFilter.Trilinear);
+        }
+        else
+        {
+            SetTextureFilter(gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        }
         return gpu;
     }
 
