@@ -174,7 +174,9 @@ vec3 lightLayer(vec3 color, vec3 light, sampler2D tex, vec4 st, vec4 firstColor,
 {
     float first = layerSample(tex, p, w, st.xy * firstScaleSpeed.xy, st.zw + _Time * firstScaleSpeed.zw).r;
     float second = layerSample(tex, p, w, st.xy * secondScaleSpeed.xy, st.zw + _Time * secondScaleSpeed.zw).g;
-    float spread = layerSample(tex, p, w, st.xy, st.zw).b;
+    // The spread order only shows along the edge of a half-grown pattern: one projection does.
+    vec2 plane = (w.x > w.y && w.x > w.z) ? p.zy : ((w.y > w.z) ? p.xz : p.xy);
+    float spread = texture(tex, plane * st.xy + st.zw).b;
     float cover = clamp((min(amount, 1.0) * 1.3 - spread) * 5.0, 0.0, 1.0);
     float burn = 1.0 + max(amount - 1.0, 0.0) * 0.5;
     first = pow(first, maskPower);

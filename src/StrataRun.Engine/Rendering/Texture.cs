@@ -34,8 +34,8 @@ public sealed class Texture
     public bool Smooth { get; set; } = true;
 
     /// <summary>
-    /// Smaller copies for surfaces seen from afar, blended between (with <see cref="Smooth"/>), so a
-    /// fine pattern fades to its average instead of breaking into speckles. Read when uploaded.
+    /// Smaller copies for surfaces seen from afar (with <see cref="Smooth"/>), so a fine pattern fades
+    /// to its average instead of breaking into speckles. Read when uploaded.
     /// </summary>
     public bool Mipmaps { get; set; }
 

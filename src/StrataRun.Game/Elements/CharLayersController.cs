@@ -76,6 +76,15 @@ public sealed class CharLayersController : Component
     private CharLayer[] _charLayers = [];
     private bool _isInitiated;
 
+    // While every layer shows nothing the body draws with its base's plain shader and the slot objects
+    // with theirs: the same picture at the plain shader's cost, on GPUs that run both sides of a branch.
+    private readonly float[] _shownAmounts = new float[2];
+    private readonly float[] _shownPatterns = new float[2];
+    private string _layeredShader = Material.DefaultShader;
+    private string _plainShader = Material.DefaultShader;
+    private string[] _slotsLayeredShaders = [];
+    private string[] _slotsPlainShaders = [];
+
     /// <summary>The combined body material, a copy owned by this character; null before set-up.</summary>
     public Material? CharacterMaterial => _characterMaterial;
 
@@ -150,18 +159,25 @@ public sealed class CharLayersController : Component
         else
         {
             // The Lit layers' slot objects carry this layer's pattern too.
+            _shownPatterns[layer] = m;
             for (int i = 0; i < layers.Length; i++)
             {
-                if (layers[i].LayerType == ELayerType.Lit)
+                if (layers[i].LayerType == ELayerType.Lit && layers[i].slotsMaterial is { } slotsMaterial)
                 {
-                    layers[i].slotsMaterial?.SetFloat(LightAmountIds[0], m);
+                    slotsMaterial.SetFloat(LightAmountIds[0], m);
+                    UseShader(slotsMaterial, AnyAbove0(_shownPatterns) ? _slotsLayeredShaders[i] : _slotsPlainShaders[i]);
                 }
             }
 
             table = LightAmountIds;
         }
 
-        _characterMaterial?.SetFloat(table[charLayer.materialIndex], m);
+        if (_characterMaterial is { } body)
+        {
+            body.SetFloat(table[charLayer.materialIndex], m);
+            _shownAmounts[layer] = m;
+            UseShader(body, AnyAbove0(_shownAmounts) ? _layeredShader : _plainShader);
+        }
         ParticlesController[] controllers = charLayer.particlesControllers;
         for (int i = 0; i < controllers.Length; i++)
         {
@@ -265,6 +281,27 @@ public sealed class CharLayersController : Component
             _ => litLightMat,
         };
         _characterMaterial = baseMaterial?.Instantiate();
+        Array.Clear(_shownAmounts);
+        Array.Clear(_shownPatterns);
+        _slotsLayeredShaders = new string[layers.Length];
+        _slotsPlainShaders = new string[layers.Length];
+        for (int i = 0; i < layers.Length; i++)
+        {
+            if (layers[i].slotsMaterial is { } slotsMaterial)
+            {
+                _slotsLayeredShaders[i] = slotsMaterial.ShaderName;
+                _slotsPlainShaders[i] = ShaderVariant.FileOf(slotsMaterial.ShaderName);
+                slotsMaterial.ShaderName = _slotsPlainShaders[i];
+            }
+        }
+
+        if (_characterMaterial is not null)
+        {
+            _layeredShader = _characterMaterial.ShaderName;
+            _plainShader = ShaderVariant.FileOf(_layeredShader);
+            _characterMaterial.ShaderName = _plainShader;
+        }
+
         if (_characterMaterial is not null && materialRef is not null)
         {
             foreach (int id in BodyPropertyIds)
@@ -307,6 +344,16 @@ public sealed class CharLayersController : Component
         }
 
         _charLayers = layers;
+    }
+
+    private static bool AnyAbove0(float[] amounts) => amounts[0] > 0f || amounts[1] > 0f;
+
+    private static void UseShader(Material material, string shader)
+    {
+        if (!ReferenceEquals(material.ShaderName, shader))
+        {
+            material.ShaderName = shader;
+        }
     }
 
     /// <summary>Copies a family's look from the properties <paramref name="from"/> names to those <paramref name="to"/> names, value by value.</summary>

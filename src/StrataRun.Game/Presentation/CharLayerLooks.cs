@@ -33,6 +33,7 @@ public static class CharLayerLooks
 
     private static readonly CharLayerLook?[] Made = new CharLayerLook?[ElementLooks.Elements.Count];
     private static readonly Lock Gate = new();
+    private static Material? _flameLook;
 
     /// <summary>The base for one Light layer.</summary>
     public static Material LightMat { get; } = Base("Layers Light", "LIGHT01");
@@ -53,7 +54,16 @@ public static class CharLayerLooks
     /// Rising flames as a Light look ("01" properties), for stone-and-fire figures driven by their
     /// own look controllers rather than by an element.
     /// </summary>
-    public static Material FlameLook { get; } = MakeFlameLook();
+    public static Material FlameLook
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _flameLook ??= MakeFlameLook();
+            }
+        }
+    }
 
     /// <summary>The family the element's look is drawn for: the catalogue's preset must agree.</summary>
     public static ELayerType FamilyOf(EElement element) => element is EElement.Fire or EElement.Stone or EElement.Ice or EElement.Life
@@ -175,11 +185,11 @@ public static class CharLayerLooks
         EElement.Lightning1111 => new("#FFF7B8", "#86D8FF", "#101A44FF", 0.5f, new(1f, 1f, 0.15f, -1.4f), new(1.4f, 1.4f, -0.3f, -2.1f), 2.5f, 0f, 1.5f, 0f, 1.5f),
         EElement.Void => new("#B477FFFF", "#5A22D0CC", "#0E0418FF", 0.8f, new(1f, 1f, 0.05f, -0.08f), new(0.7f, 0.7f, -0.06f, 0.05f), 1.4f, 0f, 1.3f, 0f, 2.4f),
         EElement.Light => new("#FFE48AFF", "#FFFFFFFF", "#FFF8E4FF", 0.35f, new(1f, 1f, 0.1f, -0.25f), new(1.5f, 1.5f, 0f, -0.12f), 1f, 0.15f, 1.4f, 0f, 1.4f),
-        EElement.Death => new("#ECE6F4FF", "#FFFFFFFF", "#3E3648FF", 0.7f, new(1f, 1f, 0.03f, -0.22f), new(1.3f, 1.3f, 0.02f, -0.35f), 1f, 0f, 1.7f, 0.35f, 1.3f),
+        EElement.Death => new("#ECE6F4FF", "#2A2230FF", "#3E3648FF", 0.7f, new(1f, 1f, 0.03f, -0.22f), new(1.3f, 1.3f, 0.02f, -0.35f), 1f, 0f, 1.7f, 0.35f, 1.3f),
         EElement.Poison => new("#E6A4FFFF", "#B466FFFF", "#3A1050FF", 0.55f, new(1f, 1f, 0f, -0.3f), new(1.5f, 1.5f, 0.02f, -0.5f), 1f, 0.05f, 1.7f, 0.15f, 1.6f),
         EElement.Energy => new("#84FFEAFF", "#1EF0C8FF", "#03302CFF", 0.4f, new(1f, 1f, 0f, -0.8f), new(1f, 1f, 0.05f, 0f), 1f, 0f, 1.5f, 0f, 2f),
         EElement.Space => new("#FFFFFFFF", "#6E50FF99", "#070B30FF", 0.8f, new(1f, 1f, 0.02f, 0.015f), new(0.6f, 0.6f, 0.01f, 0f), 1f, 0f, 1.4f, 0f, 2f),
-        EElement.Storm => new("#9CAECAE6", "#FFE84AFF", "#18202EFF", 0.65f, new(1f, 1f, 0.18f, 0.05f), new(1f, 1f, 0.3f, 0.6f), 1f, 0f, 1.2f, 0.5f, 1.5f),
+        EElement.Storm => new("#66789AD9", "#FFE84AFF", "#121824FF", 0.75f, new(1f, 1f, 0.18f, 0.05f), new(1f, 1f, 0.3f, 0.6f), 1f, 0f, 1.2f, 0.5f, 1.5f),
         EElement.Water => new("#A8E4FFFF", "#3A9CFFCC", "#0C3C80FF", 0.5f, new(1f, 1f, 0.05f, 0.25f), new(1f, 1f, 0f, 0.4f), 1.2f, 0.05f, 1.3f, 0.2f, 2f),
         EElement.Radiation => new("#B8FF40FF", "#ECFF88FF", "#1A2806FF", 0.6f, new(1f, 1f, 0f, -0.12f), new(1.2f, 1.2f, 0.05f, -0.4f), 1f, 0.05f, 1.9f, 0f, 1.5f),
         _ => throw new ArgumentOutOfRangeException(nameof(element), element, "not a Light element"),
@@ -196,7 +206,7 @@ public static class CharLayerLooks
         EElement.Wood => new("#FFFFFF0D", "#00000000", 3f, 1f, 2.5f, 0f, 0.05f),
         EElement.Mercury => new("#FFFFFFFF", "#FFFFFF66", 2.5f, 1f, 1.5f, 0.1f, 1f),
         EElement.Send => new("#FFFFFF1A", "#55BFFF40", 8f, 1f, 1.6f, 0.15f, 0.1f),
-        EElement.Gold => new("#FFFFFFF2", "#FFF2A0B3", 6f, 1f, 2.5f, 0.15f, 0.95f),
+        EElement.Gold => new("#FFE6A8F2", "#FFB830B3", 6f, 1f, 2.5f, 0.15f, 0.95f),
         _ => throw new ArgumentOutOfRangeException(nameof(element), element, "not a Lit element"),
     };
 

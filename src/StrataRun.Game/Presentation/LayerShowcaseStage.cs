@@ -85,7 +85,8 @@ public sealed class LayerShowcaseStage : Component, IScreenDrawable
         }
 
         // The stone figure's looks follow their own amounts: the stone sets first, then it heats up.
-        float t = Time.Time;
+        // Counted in frames, so a screenshot after a given number of frames shows the same moment.
+        float t = Time.FrameCount / 60f;
         if (_stone is not null)
         {
             _stone.amount = 0.5f - (0.5f * MathF.Cos(t * 0.9f));
@@ -170,10 +171,10 @@ public sealed class LayerShowcaseStage : Component, IScreenDrawable
         }
         else if (page == singlePages + 2)
         {
-            rows = 2;
+            rows = 1;
             PlaceStoneFigure();
-            _growingLit = Place(1, 0, rows, [EElement.Fire], [0f]).Layers;
-            _growingLight = Place(1, 2, rows, [EElement.Lightning1111], [0f]).Layers;
+            _growingLit = Place(0, 0, rows, [EElement.Fire], [0f], "0-100%").Layers;
+            _growingLight = Place(0, 2, rows, [EElement.Lightning1111], [0f], "0-100%").Layers;
         }
         else
         {
@@ -192,7 +193,7 @@ public sealed class LayerShowcaseStage : Component, IScreenDrawable
         Frame(rows);
     }
 
-    private Figure Place(int row, int column, int rows, EElement[] elements, float[] fills)
+    private Figure Place(int row, int column, int rows, EElement[] elements, float[] fills, string? label = null)
     {
         var root = new GameObject($"{elements[0]} {fills[0]:0.00}", World);
         root.Transform.SetParent(_page!.Transform, false);
@@ -204,7 +205,7 @@ public sealed class LayerShowcaseStage : Component, IScreenDrawable
         CharLayersController layers = CharacterLayers.Attach(animator, root.Transform);
         layers.Initiate(elements, fills);
 
-        string label = fills.Length > 1 ? $"{fills[0] * 100f:0}+{fills[1] * 100f:0}%" : $"{fills[0] * 100f:0}%";
+        label ??= fills.Length > 1 ? $"{fills[0] * 100f:0}+{fills[1] * 100f:0}%" : $"{fills[0] * 100f:0}%";
         var figure = new Figure(root, elements[0], elements.Length > 1 ? elements[1] : EElement.None, new TextBuffer(label), layers);
         _figures.Add(figure);
         return figure;
@@ -215,8 +216,11 @@ public sealed class LayerShowcaseStage : Component, IScreenDrawable
     {
         var root = new GameObject("Stone figure", World);
         root.Transform.SetParent(_page!.Transform, false);
-        root.Transform.LocalPosition = Cell(0, 1, 2) + new Vector3(0f, 0f, -0.3f);
+        root.Transform.LocalPosition = Cell(0, 1, 1) + new Vector3(0f, 0f, 0.6f);
         root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.9f);
+
+        // The boss's build, brought down to a runner's height to stand in line with them.
+        root.Transform.LocalScale = new Vector3(0.8f);
         Animator animator = CharacterFactory.Create(root.Transform, CharacterLooks.Boss, controller, "Body", colorsInMeshes: true);
         CharacterBody body = animator.GameObject.GetComponent<CharacterBody>()!;
 

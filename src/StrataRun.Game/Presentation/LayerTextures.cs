@@ -235,7 +235,8 @@ internal static class LayerTextures
         {
             (float near, _, _) = Cells(x, y, 6, 201, 0.7f);
             float glint = Pow(Ridge(x, y, 3, 2, 203), 24f) + (near < 0.1f ? 0.4f : 0f);
-            return Grey(0.56f + ((0.3f - near) * 0.3f), Math.Min(glint, 1f));
+            // A warm glow all over, brighter on the glints, so the gold shines even in shade.
+            return Grey(0.56f + ((0.3f - near) * 0.3f), Math.Min(0.3f + glint, 1f));
         }),
         _ => throw new ArgumentOutOfRangeException(nameof(element), element, "this element has no coat"),
     };

@@ -117,6 +117,29 @@ public sealed class CharLayersTests : IDisposable
     }
 
     [Fact]
+    public void Bare_layers_draw_with_the_plain_shader_and_any_fill_brings_their_own_back()
+    {
+        _body.Controller.Initiate([EElement.Fire, EElement.Lightning1111], [0f, 0f]);
+        Material body = _body.Body;
+        Material objects = _body.Controller.Layers[0].slotsMaterial!;
+        Assert.Equal("lit", body.ShaderName);
+        Assert.Equal("lit", objects.ShaderName);
+
+        _body.Controller.SetAmount(0, 0.5f);
+        Assert.Equal("lit#LIT01#LIGHT01", body.ShaderName);
+        Assert.Equal("lit", objects.ShaderName);
+
+        // The objects show the Light partner's pattern only while it has one to show.
+        _body.Controller.SetAmount(1, 0.3f);
+        Assert.Equal("lit#LIGHT01", objects.ShaderName);
+        _body.Controller.SetAmount(0, 0f);
+        Assert.Equal("lit#LIT01#LIGHT01", body.ShaderName);
+        _body.Controller.SetAmount(1, 0f);
+        Assert.Equal("lit", body.ShaderName);
+        Assert.Equal("lit", objects.ShaderName);
+    }
+
+    [Fact]
     public void Amounts_for_a_layer_not_built_and_before_set_up_change_nothing()
     {
         float[] amounts = [0f, 0f];

@@ -129,7 +129,7 @@ internal sealed class LayerBody : IDisposable
             look.SetFloat(LightShade01, mark);
         }
 
-        Material objects = new(name: element + " objects");
+        Material objects = new("lit#LIGHT01", element + " objects");
         var piece = new Template(element + " piece", root =>
         {
             root.Transform.LocalScale = new Vector3(2f);

@@ -105,8 +105,9 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
         SetTextureWrap(gpu, TextureWrap.Repeat);
         if (texture.Mipmaps && texture.Smooth)
         {
+            // Smooth within the nearest smaller copy: half the cost of blending two copies, on software GL too.
             GenTextureMipmaps(ref gpu);
-            SetTextureFilter(gpu, TextureFilter.Trilinear);
+            SetTextureFilter(gpu, TextureFilter.Bilinear);
         }
         else
         {
