@@ -23,6 +23,14 @@ out vec3 fragNormal;
 out vec2 fragUv;
 out vec4 fragColor;
 
+// The element layers' variants (LIGHT01, LIGHT02, LIT01, LIT02) lay their patterns on the part
+// itself, in metres, so a pattern rides along as a limb swings and keeps its size on every part.
+#if defined(LIGHT01) || defined(LIGHT02) || defined(LIT01) || defined(LIT02)
+#define LAYERS
+out vec3 fragLayerPos;
+out vec3 fragLayerNormal;
+#endif
+
 void main()
 {
 #ifdef INSTANCED
@@ -42,4 +50,9 @@ void main()
     vec2 uv = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y);
     fragUv = uv * _MainTex_ST.xy + _MainTex_ST.zw;
     fragColor = vertexColor;
+#ifdef LAYERS
+    vec3 size = max(vec3(length(model[0].xyz), length(model[1].xyz), length(model[2].xyz)), vec3(1e-6));
+    fragLayerPos = vertexPosition * size;
+    fragLayerNormal = vertexNormal / size;
+#endif
 }

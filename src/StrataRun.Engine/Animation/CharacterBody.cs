@@ -15,11 +15,12 @@ public sealed class CharacterBody : Component
 
     private readonly MeshRenderer[] _renderers;
 
-    private CharacterBody(CharacterLook look, Skeleton skeleton, MeshRenderer[] renderers)
+    private CharacterBody(CharacterLook look, Skeleton skeleton, MeshRenderer[] renderers, Material? bodyMaterial)
     {
         Look = look;
         Skeleton = skeleton;
         _renderers = renderers;
+        BodyMaterial = bodyMaterial;
         int triangles = 0;
         foreach (MeshRenderer renderer in renderers)
         {
@@ -39,10 +40,20 @@ public sealed class CharacterBody : Component
     public int TriangleCount { get; }
 
     /// <summary>
+    /// The one white material that every part but the eyes and mouth shares when the body was built
+    /// with its colours in its meshes; null for a body drawn with one material per colour.
+    /// </summary>
+    public Material? BodyMaterial { get; }
+
+    /// <summary>
     /// Hangs the look's body parts on the skeleton's bones and scales the root bone by the look's
     /// size. The body goes on the object above the root bone (the root bone itself if it has no parent).
+    /// By default each colour has its own material, shared by every character of the look. With
+    /// <paramref name="colorsInMeshes"/> each part carries its colour in its vertex colours instead and
+    /// all parts but the eyes and mouth wear <see cref="BodyMaterial"/>, so one material copy can
+    /// restyle the whole body (the element layers do).
     /// </summary>
-    public static CharacterBody Build(Skeleton skeleton, CharacterLook look)
+    public static CharacterBody Build(Skeleton skeleton, CharacterLook look, bool colorsInMeshes = false)
     {
         ArgumentNullException.ThrowIfNull(skeleton);
         ArgumentNullException.ThrowIfNull(look);
@@ -61,6 +72,7 @@ public sealed class CharacterBody : Component
         var parts = new List<Part>(28);
         Layout(look, parts);
         Material[] materials = CharacterMaterials.For(look);
+        Material? bodyMaterial = colorsInMeshes ? CharacterMaterials.BodyFor(look) : null;
         var renderers = new MeshRenderer[parts.Count];
         for (int i = 0; i < parts.Count; i++)
         {
@@ -72,13 +84,22 @@ public sealed class CharacterBody : Component
             piece.Transform.LocalRotation = part.Rotation;
             piece.Transform.LocalScale = part.Scale;
             var renderer = piece.AddComponent<MeshRenderer>();
-            renderer.Mesh = part.Mesh;
-            renderer.SharedMaterial = materials[(int)part.Slot];
+            if (bodyMaterial is not null && part.Slot != CharacterColorSlot.Eyes)
+            {
+                renderer.Mesh = CharacterMeshCache.Tinted(part.Mesh, look.ColorOf(part.Slot));
+                renderer.SharedMaterial = bodyMaterial;
+            }
+            else
+            {
+                renderer.Mesh = part.Mesh;
+                renderer.SharedMaterial = materials[(int)part.Slot];
+            }
+
             renderers[i] = renderer;
         }
 
         root.LocalScale = new Vector3(look.Scale);
-        var body = new CharacterBody(look, skeleton, renderers);
+        var body = new CharacterBody(look, skeleton, renderers, bodyMaterial);
         owner.AddComponent(body);
         return body;
     }

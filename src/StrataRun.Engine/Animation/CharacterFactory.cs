@@ -24,19 +24,23 @@ public static class CharacterFactory
         return Build(new GameObject(name, world), look, controller, ragdoll);
     }
 
-    /// <summary>A character as a child of <paramref name="parent"/>, standing at its origin; with <paramref name="ragdoll"/>, one that can fall.</summary>
-    public static Animator Create(Transform parent, CharacterLook look, AnimatorController? controller, string name = "Character", bool ragdoll = false)
+    /// <summary>
+    /// A character as a child of <paramref name="parent"/>, standing at its origin; with <paramref name="ragdoll"/>,
+    /// one that can fall; with <paramref name="colorsInMeshes"/>, one whose body one material can restyle
+    /// (<see cref="CharacterBody.Build"/>).
+    /// </summary>
+    public static Animator Create(Transform parent, CharacterLook look, AnimatorController? controller, string name = "Character", bool ragdoll = false, bool colorsInMeshes = false)
     {
         ArgumentNullException.ThrowIfNull(parent);
         var character = new GameObject(name, parent.GameObject.World) { Layer = parent.GameObject.Layer };
         character.Transform.SetParent(parent, worldPositionStays: false);
-        return Build(character, look, controller, ragdoll);
+        return Build(character, look, controller, ragdoll, colorsInMeshes);
     }
 
-    private static Animator Build(GameObject character, CharacterLook look, AnimatorController? controller, bool ragdoll)
+    private static Animator Build(GameObject character, CharacterLook look, AnimatorController? controller, bool ragdoll, bool colorsInMeshes = false)
     {
         Skeleton skeleton = HumanoidRig.Build(character);
-        CharacterBody.Build(skeleton, look);
+        CharacterBody.Build(skeleton, look, colorsInMeshes);
         if (ragdoll)
         {
             Ragdoll.Build(skeleton, look);

@@ -1,3 +1,4 @@
+using StrataRun.Engine.Mathematics;
 using StrataRun.Engine.Rendering;
 
 namespace StrataRun.Engine.Animation;
@@ -9,6 +10,7 @@ internal static class CharacterMaterials
     private static readonly int ShadowIntensityId = ShaderProperty.Id("_ShadowIntensity");
     private static readonly int RimId = ShaderProperty.Id("_Rim");
     private static readonly Dictionary<CharacterLook, Material[]> ByLook = new();
+    private static readonly Dictionary<CharacterLook, Material> BodyByLook = new();
     private static readonly Lock Gate = new();
 
     /// <summary>The look's materials, indexed by <see cref="CharacterColorSlot"/>.</summary>
@@ -23,6 +25,27 @@ internal static class CharacterMaterials
             }
 
             return materials;
+        }
+    }
+
+    /// <summary>
+    /// The white material of a look whose colours live in its meshes: every part but the eyes and
+    /// mouth wears it, so one copy of it can dress a whole body.
+    /// </summary>
+    public static Material BodyFor(CharacterLook look)
+    {
+        lock (Gate)
+        {
+            if (!BodyByLook.TryGetValue(look, out Material? material))
+            {
+                material = new Material(Material.DefaultShader, "Character Body") { Color = Color.White };
+                material.SetFloat(SpecularId, look.Specular);
+                material.SetFloat(ShadowIntensityId, 0.3f);
+                material.SetFloat(RimId, 0.3f);
+                BodyByLook.Add(look, material);
+            }
+
+            return material;
         }
     }
 

@@ -1,3 +1,4 @@
+using StrataRun.Engine.Mathematics;
 using StrataRun.Engine.Meshes;
 
 namespace StrataRun.Engine.Animation;
@@ -9,6 +10,7 @@ namespace StrataRun.Engine.Animation;
 internal static class CharacterMeshCache
 {
     private static readonly Dictionary<(int Kind, int Segments, int Rings, float Radius, float Length), MeshData> Meshes = new();
+    private static readonly Dictionary<(MeshData Mesh, Color Color), MeshData> TintedMeshes = new();
     private static readonly Lock Gate = new();
 
     /// <summary>A sphere of radius 1, to be scaled by the part into an ellipsoid.</summary>
@@ -19,6 +21,28 @@ internal static class CharacterMeshCache
 
     /// <summary>A cone of radius 1 and height 2, base at y = −1.</summary>
     public static MeshData Cone(int segments) => Get(2, segments, 0, 1f, 2f);
+
+    /// <summary>
+    /// <paramref name="mesh"/> painted <paramref name="color"/> through its vertex colours, sharing its
+    /// other arrays; one per shape and colour, so characters dressed alike still share their meshes.
+    /// </summary>
+    public static MeshData Tinted(MeshData mesh, Color color)
+    {
+        var key = (mesh, color);
+        lock (Gate)
+        {
+            if (!TintedMeshes.TryGetValue(key, out MeshData? tinted))
+            {
+                var colors = new Color[mesh.VertexCount];
+                Array.Fill(colors, color);
+                tinted = new MeshData(mesh.Positions, mesh.Normals, mesh.Uvs, colors, mesh.Indices);
+                tinted.RecalculateBounds();
+                TintedMeshes.Add(key, tinted);
+            }
+
+            return tinted;
+        }
+    }
 
     private static MeshData Get(int kind, int segments, int rings, float radius, float length)
     {

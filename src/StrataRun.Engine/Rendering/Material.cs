@@ -38,7 +38,7 @@ public sealed class Material
 
     public string Name { get; set; }
 
-    /// <summary>The shader's file name under content/shaders, without extension (".vs"/".fs").</summary>
+    /// <summary>The shader's file name under content/shaders, without extension (".vs"/".fs"), and any switches of its variant (<see cref="ShaderVariant"/>).</summary>
     public string ShaderName { get; set; }
 
     public BlendMode Blend { get; set; }

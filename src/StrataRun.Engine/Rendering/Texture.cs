@@ -33,6 +33,12 @@ public sealed class Texture
     /// <summary>Smooth (bilinear) sampling; false gives crisp pixels.</summary>
     public bool Smooth { get; set; } = true;
 
+    /// <summary>
+    /// Smaller copies for surfaces seen from afar (with <see cref="Smooth"/>), so a fine pattern fades
+    /// to its average instead of breaking into speckles. Read when uploaded.
+    /// </summary>
+    public bool Mipmaps { get; set; }
+
     /// <summary>Grows when the pixels are written, so GPU copies upload again.</summary>
     public int Version { get; private set; }
 

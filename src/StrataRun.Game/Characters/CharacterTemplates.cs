@@ -10,7 +10,8 @@ namespace StrataRun.Game.Characters;
 
 /// <summary>
 /// The fighters a level creates: the runner, spawned by the level flow, and the boss waiting at
-/// the finish. Each is a root that the movement places on the path with an animated body below it.
+/// the finish. Each is a root that the movement places on the path with an animated body below it,
+/// dressed in its element layers; the bystanders are plain bodies without layers.
 /// </summary>
 public static class CharacterTemplates
 {
@@ -83,7 +84,9 @@ public static class CharacterTemplates
         movement.transform = root.Transform;
         CharVisualManager visuals = root.AddComponent<CharVisualManager>();
 
-        Animator animator = CharacterFactory.Create(root.Transform, look, controller, "Body", ragdoll: true);
+        // The fighters carry their colours in their meshes, so one material can wear the element layers.
+        Animator animator = CharacterFactory.Create(root.Transform, look, controller, "Body", ragdoll: true, colorsInMeshes: true);
+        visuals.charLayersController = CharacterLayers.Attach(animator, root.Transform);
         Pawn pawn = animator.GameObject.AddComponent<Pawn>();
         pawn.animator = animator;
         pawn.isUseRagdoll = true;

@@ -35,8 +35,9 @@ public static class GameScenes
             }
         }
 
-        // A development scene without a build index: it is not one of the game's levels.
+        // Development scenes without a build index: they are not levels of the game.
         scenes.Register(SceneDefinition.InOneStep(ElementLookShowcase.SceneName, -1, _ => ElementLookShowcase.Build()));
+        scenes.Register(SceneDefinition.InOneStep(LayerShowcase.SceneName, -1, _ => LayerShowcase.Build(content?.Elements, content?.Characters)));
     }
 
     /// <summary>The distinct scene names of the catalogue, in the order they first appear.</summary>

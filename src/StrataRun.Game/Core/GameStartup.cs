@@ -42,6 +42,7 @@ public sealed class GameStartup
     /// <summary>Whether <paramref name="sceneName"/> is a level scene of the content, which can start on its own.</summary>
     public static bool CanStartAlone(GameContent content, string sceneName) =>
         sceneName == ElementLookShowcase.SceneName
+        || sceneName == LayerShowcase.SceneName
         || (sceneName != GameScenes.LoaderSceneName && GameScenes.LevelSceneNames(content.LevelSequence).Contains(sceneName));
 
     /// <summary>Wires the game into <paramref name="world"/>; the first scene loads over the next frames. Returns the autopilot when one plays.</summary>

@@ -11,26 +11,36 @@ public sealed class ElementsDataSetup
     private Dictionary<EElement, ElementData>? _datas;
 
     /// <summary>
-    /// Gives an element its pickup, icon and effect when the catalogue is built from content: the
-    /// game's own looks, drawn in code from the shape kit. Unset, those fields stay empty.
+    /// Gives an element its pickup, icon, effect and layer looks when the catalogue is built from
+    /// content: the game's own looks, drawn in code from the shape kit. Unset, those fields stay empty
+    /// (a preset keeps its family, ranges and move state, and its layer draws nothing).
     /// </summary>
     public static Func<EElement, ElementLookParts>? Looks { get; set; } = ElementLooks.Parts;
 
     /// <summary>
     /// Builds the lookup afresh; later entries of an element already in it are ignored. Entries
-    /// without looks get them from <see cref="Looks"/> first.
+    /// and presets without looks get them from <see cref="Looks"/> first.
     /// </summary>
     public void Initiate()
     {
         var datas = new Dictionary<EElement, ElementData>(characterElementsSetup.Length);
         foreach (ElementSetup setup in characterElementsSetup)
         {
-            if (Looks is { } looks && setup.elementTemplate is null && setup.elementHudIcon is null && setup.applyParticles is null)
+            bool needsParts = setup.elementTemplate is null && setup.elementHudIcon is null && setup.applyParticles is null;
+            if (Looks is { } looks && (needsParts || setup.characterPreset is not null))
             {
                 ElementLookParts parts = looks(setup.element);
-                setup.elementTemplate = parts.ElementTemplate;
-                setup.elementHudIcon = parts.HudIcon;
-                setup.applyParticles = parts.ApplyParticles;
+                if (needsParts)
+                {
+                    setup.elementTemplate = parts.ElementTemplate;
+                    setup.elementHudIcon = parts.HudIcon;
+                    setup.applyParticles = parts.ApplyParticles;
+                }
+
+                if (setup.characterPreset is { } preset)
+                {
+                    parts.Layer?.ApplyTo(preset);
+                }
             }
 
             datas.TryAdd(setup.element, new ElementData(setup));

@@ -71,8 +71,8 @@ public static class ElementLooks
     /// <summary>The heads-up icon: the pickup's silhouette, flat.</summary>
     public static Sprite Icon(EElement element) => ElementIcons.For(element);
 
-    /// <summary>The pickup, the icon and the burst of an element, as the element catalogue takes them.</summary>
-    public static ElementLookParts Parts(EElement element) => new(Pickup(element), Icon(element), ApplyEffect(element));
+    /// <summary>The pickup, the icon, the burst and the layer look of an element, as the element catalogue takes them.</summary>
+    public static ElementLookParts Parts(EElement element) => new(Pickup(element), Icon(element), ApplyEffect(element), CharLayerLooks.For(element));
 
     /// <summary>The pickup's template: a root standing where it is placed, with the floating look under it.</summary>
     public static Template Pickup(EElement element)
@@ -431,7 +431,7 @@ public static class ElementLooks
     }
 
     /// <summary>Thin paper: each triangle once per side.</summary>
-    private static MeshData Sheet(Vector3[] corners)
+    internal static MeshData Sheet(Vector3[] corners)
     {
         var positions = new Vector3[corners.Length * 2];
         var normals = new Vector3[positions.Length];

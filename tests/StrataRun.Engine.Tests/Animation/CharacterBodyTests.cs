@@ -105,6 +105,36 @@ public sealed class CharacterBodyTests : IDisposable
     }
 
     [Fact]
+    public void A_body_with_its_colours_in_its_meshes_wears_one_white_material_but_on_its_face()
+    {
+        CharacterBody body = CharacterBody.Build(HumanoidRig.Build(new GameObject("character")), Distinct, colorsInMeshes: true);
+        CharacterBody twin = CharacterBody.Build(HumanoidRig.Build(new GameObject("twin")), Distinct with { }, colorsInMeshes: true);
+        CharacterBody plain = Body(Distinct);
+
+        Material white = body.BodyMaterial!;
+        Assert.Equal(Color.White, white.Color);
+        Assert.Null(plain.BodyMaterial);
+        for (int i = 0; i < body.Renderers.Count; i++)
+        {
+            MeshRenderer part = body.Renderers[i];
+            if (part.GameObject.Name is "LeftEye" or "RightEye" or "Mouth")
+            {
+                Assert.Same(body.GetSharedMaterial(CharacterColorSlot.Eyes), part.SharedMaterial);
+                Assert.Null(part.Mesh!.Colors);
+                continue;
+            }
+
+            // Each part keeps its slot's colour in its vertices, on the plain body's shape.
+            Assert.Same(white, part.SharedMaterial);
+            Assert.All(part.Mesh!.Colors!, c => Assert.Equal(plain.Renderers[i].SharedMaterial!.Color, c));
+            Assert.Same(plain.Renderers[i].Mesh!.Positions, part.Mesh.Positions);
+            Assert.Same(part.Mesh, twin.Renderers[i].Mesh);
+        }
+
+        Assert.Same(white, twin.BodyMaterial);
+    }
+
+    [Fact]
     public void Characters_share_meshes_and_a_look_shares_its_materials()
     {
         CharacterBody first = Body(Distinct);

@@ -190,6 +190,11 @@ public sealed class CharElementsTests : IDisposable
             var runner = new GameObject("Runner");
             _character = runner.AddComponent<Character>();
             _character.charVisualManager = runner.AddComponent<CharVisualManager>();
+
+            // A bare body: its layers give the move states, without looks.
+            var body = new GameObject("Body");
+            body.Transform.SetParent(runner.Transform, false);
+            body.AddComponent<CharLayersController>();
             _elements = runner.AddComponent<CharElements>();
         }));
         _headless.RunFrames(1);

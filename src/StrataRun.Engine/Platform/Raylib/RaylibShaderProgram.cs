@@ -160,13 +160,27 @@ internal sealed unsafe class RaylibShaderProgram : IDisposable
 
     /// <summary>
     /// Compiles the shader; null (after logging why) when the files are missing or do not compile.
-    /// The batched variant is the same source with INSTANCED defined, or null when the vertex stage
-    /// does not mention it.
+    /// A name with switches ("lit#LIT01", see <see cref="ShaderVariant"/>) compiles its file with them
+    /// defined. The batched variant is the same source with INSTANCED defined, or null when the
+    /// vertex stage does not mention it.
     /// </summary>
     public static RaylibShaderProgram? Load(string name, string directory, bool instanced = false)
     {
-        string vsPath = Path.Combine(directory, name + ".vs");
-        string fsPath = Path.Combine(directory, name + ".fs");
+        string file;
+        string[] switches;
+        try
+        {
+            file = ShaderVariant.FileOf(name);
+            switches = ShaderVariant.DefinesOf(name);
+        }
+        catch (ArgumentException e)
+        {
+            Log.Error(e.Message);
+            return null;
+        }
+
+        string vsPath = Path.Combine(directory, file + ".vs");
+        string fsPath = Path.Combine(directory, file + ".fs");
         if (!File.Exists(vsPath) || !File.Exists(fsPath))
         {
             Log.Error($"shader '{name}': expected {vsPath} and {fsPath}");
@@ -183,6 +197,13 @@ internal sealed unsafe class RaylibShaderProgram : IDisposable
             }
 
             vs = DefineAfterVersion(vs, "INSTANCED");
+        }
+
+        // The variant's switches go into both stages, so they agree on what they pass between them.
+        foreach (string define in switches)
+        {
+            vs = DefineAfterVersion(vs, define);
+            fs = DefineAfterVersion(fs, define);
         }
 
         Shader shader = LoadShaderFromMemory(vs, fs);

@@ -103,7 +103,16 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
         }
 
         SetTextureWrap(gpu, TextureWrap.Repeat);
-        SetTextureFilter(gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        if (texture.Mipmaps && texture.Smooth)
+        {
+            // Smooth within the nearest smaller copy: half the cost of blending two copies, on software GL too.
+            GenTextureMipmaps(ref gpu);
+            SetTextureFilter(gpu, TextureFilter.Bilinear);
+        }
+        else
+        {
+            SetTextureFilter(gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        }
         return gpu;
     }
 

@@ -1,0 +1,50 @@
+using StrataRun.Engine.Animation;
+using StrataRun.Engine.Mathematics;
+using StrataRun.Engine.Meshes;
+using StrataRun.Engine.Rendering;
+using StrataRun.Game.Characters;
+using StrataRun.Game.Core;
+using StrataRun.Game.Elements;
+using StrataRun.Game.Tests.TestSupport;
+
+namespace StrataRun.Game.Tests.Characters;
+
+public sealed class LayerLevelTests
+{
+    [Fact]
+    public void In_a_level_the_runner_keeps_its_colours_and_the_boss_shows_its_layers_at_its_fixed_fills()
+    {
+        using var session = new GameSession();
+        session.RunUntilLevelReady();
+        session.Headless.RunFrames(240);
+
+        Character runner = GameController.Player!;
+        CharLayersController runnerLayers = runner.charVisualManager!.charLayersController!;
+        CharacterBody body = runner.pawn!.GameObject.GetComponent<CharacterBody>()!;
+        Assert.Equal(2, runnerLayers.Layers.Count);
+        foreach (MeshRenderer part in body.Renderers)
+        {
+            bool face = part.GameObject.Name is "LeftEye" or "RightEye" or "Mouth";
+            Assert.Equal(!face, part.SharedMaterial == runnerLayers.CharacterMaterial);
+        }
+
+        // Bare layers leave the runner as it was: white material, the clothes' colours in the meshes.
+        Assert.Equal(Color.White, runnerLayers.CharacterMaterial!.Color);
+        MeshData shirt = body.FindPart("Torso")!.Mesh!;
+        Assert.All(shirt.Colors!, c => Assert.Equal(CharacterLooks.Runner.Shirt, c));
+        Assert.All(runnerLayers.Layers, layer => Assert.All(layer.slots, slot => Assert.False(slot.IsActive && slot.HasObjects)));
+
+        Character boss = session.World.FindObjectOfType<EnemyController>()!.Character!;
+        CharVisualManager bossLooks = boss.charVisualManager!;
+        CharLayersController bossLayers = bossLooks.charLayersController!;
+        Assert.NotEmpty(bossLayers.Layers);
+        Assert.Equal(1f, bossLooks.GetShownAmount(0));
+        CharLayer first = bossLayers.Layers[0];
+        int amount = ShaderProperty.Id(first.LayerType == ELayerType.Lit ? "_LayerLit_Amount_01" : "_Layer_Amount_01");
+        Assert.True(bossLayers.CharacterMaterial!.GetFloat(amount) >= 1f);
+        if (first.LayerType == ELayerType.Lit)
+        {
+            Assert.Contains(first.slots, slot => slot.IsActive && slot.HasObjects);
+        }
+    }
+}
