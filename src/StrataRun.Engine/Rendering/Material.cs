@@ -31,6 +31,7 @@ public sealed class Material
         : this(source.ShaderName, source.Name)
     {
         Blend = source.Blend;
+        StandbyShaderName = source.StandbyShaderName;
         DoubleSided = source.DoubleSided;
         RenderQueueOffset = source.RenderQueueOffset;
         Values.CopyFrom(source.Values);
@@ -40,6 +41,12 @@ public sealed class Material
 
     /// <summary>The shader's file name under content/shaders, without extension (".vs"/".fs"), and any switches of its variant (<see cref="ShaderVariant"/>).</summary>
     public string ShaderName { get; set; }
+
+    /// <summary>
+    /// A shader this material will switch to later in play (a richer variant of its own, say); the
+    /// renderer gets it ready with the material's first draw, so the switch never stalls a frame.
+    /// </summary>
+    public string? StandbyShaderName { get; set; }
 
     public BlendMode Blend { get; set; }
 

@@ -292,6 +292,7 @@ public sealed class CharLayersController : Component
                 _slotsLayeredShaders[i] = slotsMaterial.ShaderName;
                 _slotsPlainShaders[i] = ShaderVariant.FileOf(slotsMaterial.ShaderName);
                 slotsMaterial.ShaderName = _slotsPlainShaders[i];
+                slotsMaterial.StandbyShaderName = _slotsLayeredShaders[i];
             }
         }
 
@@ -300,6 +301,9 @@ public sealed class CharLayersController : Component
             _layeredShader = _characterMaterial.ShaderName;
             _plainShader = ShaderVariant.FileOf(_layeredShader);
             _characterMaterial.ShaderName = _plainShader;
+
+            // The layered program is compiled with the body's first draw, not at the first pickup.
+            _characterMaterial.StandbyShaderName = _layeredShader;
         }
 
         if (_characterMaterial is not null && materialRef is not null)

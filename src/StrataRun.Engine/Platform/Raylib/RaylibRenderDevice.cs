@@ -594,6 +594,11 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
 
         RaylibShaderProgram? program = ProgramNamed(material.ShaderName);
         _materialPrograms[material] = new MaterialSlot(material.ShaderName, program, _frame);
+        if (material.StandbyShaderName is { } standby)
+        {
+            ProgramNamed(standby);
+        }
+
         return program;
     }
 
