@@ -178,6 +178,7 @@ public sealed class CharLayersController : Component
             _shownAmounts[layer] = m;
             UseShader(body, AnyAbove0(_shownAmounts) ? _layeredShader : _plainShader);
         }
+
         ParticlesController[] controllers = charLayer.particlesControllers;
         for (int i = 0; i < controllers.Length; i++)
         {

@@ -205,7 +205,7 @@ public sealed class LayerShowcaseStage : Component, IScreenDrawable
         CharLayersController layers = CharacterLayers.Attach(animator, root.Transform);
         layers.Initiate(elements, fills);
 
-        label ??= fills.Length > 1 ? $"{fills[0] * 100f:0}+{fills[1] * 100f:0}%" : $"{fills[0] * 100f:0}%";
+        label ??= fills.Length > 1 && fills[1] != fills[0] ? $"{fills[0] * 100f:0}+{fills[1] * 100f:0}%" : $"{fills[0] * 100f:0}%";
         var figure = new Figure(root, elements[0], elements.Length > 1 ? elements[1] : EElement.None, new TextBuffer(label), layers);
         _figures.Add(figure);
         return figure;

@@ -247,15 +247,16 @@ internal static class LayerTextures
     /// </summary>
     private static Texture Make(string name, Func<float, float, Rgba> pixel, Spread spread)
     {
+        // Rows on every core: the catalogue makes some thirty of these while a level loads.
         var colors = new Rgba[Size * Size];
-        for (int row = 0; row < Size; row++)
+        Parallel.For(0, Size, row =>
         {
             for (int column = 0; column < Size; column++)
             {
                 Rgba c = pixel((column + 0.5f) / Size, (row + 0.5f) / Size);
                 colors[(row * Size) + column] = new Rgba(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), Math.Clamp(c.A, 0f, 1f));
             }
-        }
+        });
 
         if (spread != Spread.None)
         {
