@@ -52,6 +52,7 @@ internal static class TrackZoneLooks
     private static Material? _tar;
     private static Material? _shock;
     private static Material? _gold;
+    private static Material? _padGlow;
 
     /// <summary>Self-lit surfaces (coloured in the mesh) that read in shade and fog: sparks, chevrons, the arch's lamps.</summary>
     public static Material Glow => Made(ref _glow, "Track glow", 0.9f, 0.1f, 0.4f);
@@ -60,13 +61,24 @@ internal static class TrackZoneLooks
 
     private static Material Gold => Made(ref _gold, "Coin", 0.35f, 0.9f, 0.6f);
 
+    private static Material PadGlow
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _padGlow ??= new Material(name: "Pad glow") { Color = Rgba.FromHex("#7A2A08"), Blend = BlendMode.Additive };
+            }
+        }
+    }
+
     private static Material ShockCurtain
     {
         get
         {
             lock (Gate)
             {
-                return _shock ??= new Material(name: "Shock curtain") { Color = Rgba.FromHex("#1E7FA8"), Blend = BlendMode.Additive };
+                return _shock ??= new Material(name: "Shock curtain") { Color = Rgba.FromHex("#0C4868"), Blend = BlendMode.Additive };
             }
         }
     }
@@ -133,6 +145,12 @@ internal static class TrackZoneLooks
             lamps.Add(MeshBuilder.Sphere(0.11f, 8, 5), Spark, Matrix4x4.CreateTranslation(x, ArchHeight + 0.12f, 0f));
         }
 
+        // Bolts zigzag across the curtain between the coils.
+        for (int i = 0; i < 3; i++)
+        {
+            lamps.Add(Extrude(Bolt(width - 0.2f, 0.05f, 0.09f, 5 + i, i * 0.7f), 0.02f), Rgba.Lerp(Spark, Rgba.White, 0.4f), Matrix4x4.CreateTranslation(0f, 0.5f + (i * 0.55f), 0.015f));
+        }
+
         AddMesh(zone, "Arch", frame.Build(), ObstacleLooks.Material);
         AddMesh(zone, "Lamps", lamps.Build(), Glow);
         AddMesh(zone, "Curtain", MeshBuilder.Box(new Vector3(width - 0.14f, ArchHeight - 0.2f, 0.02f)), ShockCurtain, new Vector3(0f, (ArchHeight / 2f) - 0.05f, 0f));
@@ -158,24 +176,26 @@ internal static class TrackZoneLooks
     /// <summary>What burns on the boost pad until it is used: three chevrons from ember to flame pointing down the track, a floating arrow and rising embers.</summary>
     public static void BuildPadCharge(GameObject lifter, float width)
     {
-        float arm = (width - 0.3f) / 2f;
-        Vector2[] chevron = [new(-arm, -0.12f), new(0f, 0.26f), new(arm, -0.12f), new(arm, -0.3f), new(0f, 0.08f), new(-arm, -0.3f)];
+        float arm = (width - 0.26f) / 2f;
+        Vector2[] chevron = [new(-arm, -0.14f), new(0f, 0.3f), new(arm, -0.14f), new(arm, -0.36f), new(0f, 0.06f), new(-arm, -0.36f)];
         MeshData flat = Extrude(chevron, 0.03f);
         var chevrons = new Assembly();
         for (int i = 0; i < 3; i++)
         {
             Rgba colour = Rgba.Lerp(Ember, Flame, i / 2f);
-            chevrons.Add(flat, colour, Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0.065f, -0.7f + (i * 0.62f)));
+            chevrons.Add(flat, colour, Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0.07f, -0.66f + (i * 0.62f)));
         }
 
         AddMesh(lifter, "Chevrons", chevrons.Build(), Glow);
+        AddMesh(lifter, "Underglow", MeshBuilder.Box(new Vector3(width - 0.2f, 0.01f, PadLength - 0.1f)), PadGlow, new Vector3(0f, 0.056f, 0f));
 
         Vector2[] arrow = [new(0f, 0.34f), new(0.24f, 0.06f), new(0.1f, 0.06f), new(0.1f, -0.28f), new(-0.1f, -0.28f), new(-0.1f, 0.06f), new(-0.24f, 0.06f)];
         var look = new GameObject("Arrow", lifter.World);
         look.Transform.SetParent(lifter.Transform, false);
-        look.Transform.LocalPosition = new Vector3(0f, 1.15f, 0f);
+        look.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
+        look.Transform.LocalScale = new Vector3(1.5f);
         ElementLookBob bob = look.AddComponent<ElementLookBob>();
-        bob.baseHeight = 1.15f;
+        bob.baseHeight = 1.3f;
         bob.amplitude = 0.12f;
         bob.swing = 35f;
         AddMesh(look, "Body", new Assembly().Add(Extrude(arrow, 0.08f), Flame).Add(Extrude(Scaled(arrow, 0.62f), 0.1f), Ember).Build(), Glow);
@@ -279,6 +299,21 @@ internal static class TrackZoneLooks
             new ParticleGradientKey(0.5f, colour.WithAlpha(0.5f)),
             new ParticleGradientKey(1f, colour.WithAlpha(0f)));
         return dust;
+    }
+
+    /// <summary>A zigzag strip <paramref name="length"/> long across x, <paramref name="thickness"/> thick, its <paramref name="kinks"/> corners swinging up and down by <paramref name="swing"/>.</summary>
+    private static Vector2[] Bolt(float length, float thickness, float swing, int kinks, float phase)
+    {
+        var outline = new Vector2[(kinks + 1) * 2];
+        for (int i = 0; i <= kinks; i++)
+        {
+            float x = (-length / 2f) + (length * i / kinks);
+            float y = (i % 2 == 0 ? swing : -swing) * (0.6f + (0.4f * MathF.Abs(MathF.Sin(phase + i))));
+            outline[i] = new Vector2(x, y + (thickness / 2f));
+            outline[outline.Length - 1 - i] = new Vector2(x, y - (thickness / 2f));
+        }
+
+        return outline;
     }
 
     private static Vector2[] Scaled(Vector2[] outline, float scale)
