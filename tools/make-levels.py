@@ -227,6 +227,91 @@ def element_rows(rng, infos, first, last, lane, pieces, gaps):
     return spawners
 
 
+OBSTACLE_LOOKS = ["wall", "crates", "statue"]
+# A lifter first, then a zone: the first levels meet the friendly ones before the ones that slow.
+ZONE_KINDS = ["moneyLifter", "constantZone", "adrenalinLifter", "oneOffZone"]
+# Half of each feature's length along the track, and what it keeps clear of a row of pickups.
+HALF_LENGTH = {"obstacle": 0.6, "constantZone": 2.3, "oneOffZone": 0.5, "adrenalinLifter": 1.2, "moneyLifter": 0.5}
+ROW_CLEARANCE = 4.0
+FEATURES_FROM = 30.0
+
+
+def rows_of(spawners):
+    """The rows of pickups as (first, last) distances."""
+    rows = []
+    for d in sorted(s["distance"] for s in spawners):
+        if rows and d - rows[-1][1] <= 4.0:
+            rows[-1][1] = d
+        else:
+            rows.append([d, d])
+    return rows
+
+
+def wide_at(d, pieces):
+    # Full width and on the centre line: no plank, no narrow lane, no ramp up to a gap.
+    p = piece_at(d, pieces)
+    return p is not None and p["kind"] in ("road", "bridge") and p["offset"] == 0.0
+
+
+def feature_fits(d, half, pieces, gaps, spawn_points, bystanders, finish):
+    if d - half < FEATURES_FROM or d + half > finish - 15.0:
+        return False
+    span = [d - half + (2 * half) * k / 4 for k in range(5)]
+    if not all(wide_at(x, pieces) and covered(x, gaps, margin=6.0) for x in span):
+        return False
+    if any(abs(p["distance"] - d) < 5.0 + half for p in spawn_points if p["index"] > 0):
+        return False
+    return all(abs(b["distance"] - d) > 3.0 + half for b in bystanders)
+
+
+def place_in(start, stop, pieces, gaps, spawn_points, bystanders, finish):
+    """The place nearest the middle of a stretch where the longest feature fits, or None."""
+    half = max(HALF_LENGTH.values())
+    middle = (start + stop) / 2
+    step = 0.0
+    while middle - step - half >= start:
+        for d in (middle - step, middle + step):
+            if feature_fits(d, half, pieces, gaps, spawn_points, bystanders, finish):
+                return round(d, 2)
+        step += 1.0
+    return None
+
+
+def track_features(rng, number, spawners, pieces, gaps, finish, lane, spawn_points, bystanders):
+    """Obstacles, zones and lifters in the stretches between rows of pickups, one per stretch, spread
+    along the track: walls span it, everything else stands in one lane so that it can be dodged or
+    aimed at. A level with few free stretches gets fewer, but always two obstacles and a lifter."""
+    rows = rows_of(spawners)
+    stretches = [(a[1] + ROW_CLEARANCE, b[0] - ROW_CLEARANCE) for a, b in zip(rows, rows[1:])]
+    stretches.append((rows[-1][1] + ROW_CLEARANCE, finish - 15.0))
+    free_places = [d for d in (place_in(a, b, pieces, gaps, spawn_points, bystanders, finish) for a, b in stretches) if d is not None]
+    obstacles = 2 + number // 8
+    zones = [ZONE_KINDS[(number - 1 + k) % len(ZONE_KINDS)] for k in range(2 + number // 6)]
+    while obstacles + len(zones) > len(free_places) and obstacles + len(zones) > 3:
+        if len(zones) > 2:
+            zones.pop()
+        elif obstacles > 2:
+            obstacles -= 1
+        else:
+            zones.pop()
+    if obstacles + len(zones) > len(free_places):
+        raise SystemExit(f"{obstacles + len(zones)} track features but only {len(free_places)} free stretches")
+    kinds = ["obstacle"] * obstacles + zones
+    rng.shuffle(kinds)
+    chosen = [free_places[round(i * (len(free_places) - 1) / (len(kinds) - 1))] for i in range(len(kinds))]
+    features = []
+    looks = 0
+    for kind, d in zip(kinds, chosen):
+        feature = {"kind": kind, "distance": d, "offset": round(rng.choice([-1, 0, 1]) * lane, 2)}
+        if kind == "obstacle":
+            feature["look"] = OBSTACLE_LOOKS[(number + looks) % len(OBSTACLE_LOOKS)]
+            looks += 1
+            if feature["look"] == "wall":
+                feature["offset"] = 0.0
+        features.append(feature)
+    return features
+
+
 def spawn_at(d, gaps, pieces):
     d = free(d, gaps)
     while off_centre(d, pieces):
@@ -279,14 +364,15 @@ def make_scene(name, info, index):
     for c in range(1, checkpoints + 1):
         spawn_points.append({"index": c, "distance": spawn_at(round(finish * c / (checkpoints + 1), 2), gaps, pieces)})
 
-    features = []
-    kinds = ["obstacle", "constantZone", "adrenalinLifter", "moneyLifter", "oneOffZone", "obstacle"]
     for k in range(2 + number // 4):
-        d = free(rng.uniform(40, finish - 20), gaps)
-        features.append({"kind": kinds[k % len(kinds)], "distance": d, "offset": round(rng.uniform(-lane, lane), 2)})
+        # Kept so the draws that follow (bystanders, scenery) stay where they were.
+        rng.uniform(40, finish - 20)
+        rng.uniform(-lane, lane)
+    features = []
     for k in range(3):
         side = rng.choice([-1, 1])
         features.append({"kind": "bystander", "distance": round(rng.uniform(20, finish), 2), "offset": round(side * (width / 2 + 1.5), 2)})
+    features += track_features(random.Random(f"{name}:{number}:track"), number, spawners, pieces, gaps, finish, lane, spawn_points, features)
     features.sort(key=lambda f: f["distance"])
 
     night_only = info["dark"] and not info["light"]

@@ -335,7 +335,7 @@ public sealed class GameHost
         {
             output.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
-                $"level {level.Number} ({level.Scene}): {level.Result}, money {level.Money:+0;-0;0}, revives {level.Revives}, {level.Seconds:0.0} s, targets {string.Join('+', level.Targets)}, taken {level.TargetsTaken} right {level.WrongTaken} wrong {level.Keys} keys, adrenalin {level.HighestAdrenalin:0.00}, flying {level.SecondsFlying:0.0} s, giant {level.SecondsGiant:0.0} s, unlocking {level.ElementOnPointer} ({level.UnlockPieces} pieces)"));
+                $"level {level.Number} ({level.Scene}): {level.Result}, money {level.Money:+0;-0;0}, revives {level.Revives}, {level.Seconds:0.0} s, targets {string.Join('+', level.Targets)}, taken {level.TargetsTaken} right {level.WrongTaken} wrong {level.Keys} keys, adrenalin {level.HighestAdrenalin:0.00}, flying {level.SecondsFlying:0.0} s, giant {level.SecondsGiant:0.0} s, unlocking {level.ElementOnPointer} ({level.UnlockPieces} pieces), obstacles {level.ObstaclesBroken}/{level.Obstacles} burst, lifters {level.LiftersTaken}/{level.Lifters} taken, zones entered {level.ZonesEntered}"));
         }
     }
 
@@ -520,6 +520,11 @@ public sealed class GameHost
         json.WriteNumber("secondsGiant", Math.Round(level.SecondsGiant, 2));
         json.WriteString("elementOnPointer", level.ElementOnPointer);
         json.WriteNumber("unlockPieces", level.UnlockPieces);
+        json.WriteNumber("obstacles", level.Obstacles);
+        json.WriteNumber("obstaclesBroken", level.ObstaclesBroken);
+        json.WriteNumber("lifters", level.Lifters);
+        json.WriteNumber("liftersTaken", level.LiftersTaken);
+        json.WriteNumber("zonesEntered", level.ZonesEntered);
     }
 
     private static void WriteElementNames(Utf8JsonWriter json, string name, IReadOnlyList<EElement> elements)

@@ -9,7 +9,9 @@ namespace StrataRun.Engine.Physics;
 /// </summary>
 internal sealed class BodyIntegrator
 {
-    private static readonly DepthOrder ByDepth = new();
+    // A comparison rather than a comparer: sorting through a comparer makes a delegate of its
+    // Compare on every call, and bodies come and go during play (debris, ragdolls).
+    private static readonly Comparison<Rigidbody> ByDepth = (x, y) => x.Depth.CompareTo(y.Depth);
 
     private readonly PhysicsWorld _physics;
     private readonly World _world;
@@ -207,10 +209,5 @@ internal sealed class BodyIntegrator
 
         float angle = 2f * MathF.Atan2(sine, delta.W);
         return axis * (angle / (sine * dt));
-    }
-
-    private sealed class DepthOrder : IComparer<Rigidbody>
-    {
-        public int Compare(Rigidbody? x, Rigidbody? y) => x!.Depth.CompareTo(y!.Depth);
     }
 }

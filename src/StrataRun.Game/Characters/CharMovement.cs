@@ -58,7 +58,11 @@ public sealed class CharMovement : Component
     /// <summary>Flying needs no ground: over a gap the character keeps the path's height.</summary>
     public bool IsFlying { get; set; }
 
-    /// <summary>The track modifiers' speed offsets, written by the character; the movement does not read it.</summary>
+    /// <summary>
+    /// The track modifiers' speed offsets, written by the character every frame: while running
+    /// forward the target speed is lowered (or raised) by it, never below a standstill. A walk to
+    /// a point keeps its own pace.
+    /// </summary>
     public float SpeedModifier { get; set; }
 
     /// <summary>The actual forward speed, path units per second.</summary>
@@ -233,8 +237,14 @@ public sealed class CharMovement : Component
         float dt = DeltaTime;
         Vector3 onPath = PositionOnPath(_distanceTraveled);
 
+        float target = _speed;
+        if (!_isMovingToPoint && _speed > 0f)
+        {
+            target = MathF.Max(0f, _speed + SpeedModifier);
+        }
+
         // No clamping at the target: a steady speed moves one step above and below it.
-        if (_currentSpeed > _speed)
+        if (_currentSpeed > target)
         {
             _currentSpeed -= _acceleration * dt;
         }

@@ -31,7 +31,7 @@ public class Character : Component
     /// <summary>Whether the one revive offer is still to come.</summary>
     public bool hasRevive = true;
 
-    private readonly List<CharModifier> _modifierSnapshot = new();
+    private readonly List<CharModifier> _modifierSnapshot = new(4);
     private float _health;
     private float _maxHealth;
     private float _attackSpeed;
@@ -40,6 +40,8 @@ public class Character : Component
     private bool _isAlive;
     private List<CharModifier>? _modifiers;
     private float _adrenalin;
+    private float _layerAdrenalin;
+    private float _trackAdrenalin;
     private ECharState _currentState;
     private Character? _attackTarget;
     private float _attackTimeStamp;
@@ -88,15 +90,29 @@ public class Character : Component
     /// <summary>The damage of the next blow: the base damage raised by adrenalin up to the multiplier, never lowered.</summary>
     public float Damage => _damage + MathF.Max(0f, _damage * _adrenalin * (_maxDamageMult - 1f));
 
-    /// <summary>Adrenalin, 0 to 1; setting it tells the hub.</summary>
+    /// <summary>
+    /// Adrenalin, 0 to 1; setting it tells the hub. The element layers set it; what the track's
+    /// zones and lifters added or took (<see cref="ShiftAdrenalin"/>) stays on top of it.
+    /// </summary>
     public float Adrenalin
     {
         get => _adrenalin;
         set
         {
-            _adrenalin = Math.Clamp(value, 0f, 1f);
-            GameEventManager.Instance.OnPlayerAdrenalinUpdated(_adrenalin);
+            _layerAdrenalin = value;
+            PublishAdrenalin();
         }
+    }
+
+    /// <summary>
+    /// Raises or lowers adrenalin by <paramref name="amount"/> on top of what the element layers
+    /// give, as far as it can go between 0 and 1; the change holds through later pickups.
+    /// </summary>
+    public void ShiftAdrenalin(float amount)
+    {
+        float shifted = Math.Clamp(_adrenalin + amount, 0f, 1f);
+        _trackAdrenalin = shifted - Math.Clamp(_layerAdrenalin, 0f, 1f);
+        PublishAdrenalin();
     }
 
     /// <summary>Prepares the fighter once: movement numbers, what it wears, its combat numbers and its listeners.</summary>
@@ -133,6 +149,9 @@ public class Character : Component
 
         _revive ??= Revive;
         GameEventManager.Instance.ReviveClicked += _revive;
+
+        // Made here rather than at the first zone, so that running into one allocates nothing.
+        _modifiers ??= new List<CharModifier>(4);
         _isInitiated = true;
     }
 
@@ -348,7 +367,7 @@ public class Character : Component
         {
             CharModifier modifier = _modifierSnapshot[i];
             speed += modifier.Speed;
-            modifier.Process(this);
+            modifier.ProcessModifier();
         }
 
         _modifierSnapshot.Clear();
@@ -374,6 +393,12 @@ public class Character : Component
         {
             GameEventManager.Instance.ReviveClicked -= _revive;
         }
+    }
+
+    private void PublishAdrenalin()
+    {
+        _adrenalin = Math.Clamp(Math.Clamp(_layerAdrenalin, 0f, 1f) + _trackAdrenalin, 0f, 1f);
+        GameEventManager.Instance.OnPlayerAdrenalinUpdated(_adrenalin);
     }
 
     private void TakeDamage(float damage, Vector3 damagePosition, bool hasPosition, bool selfDamage)

@@ -26,6 +26,7 @@ public sealed class EnemyController : CharController
     private Action? _combatStarted;
     private Action<bool>? _victory;
     private Action? _preVictory;
+    private int _trackMoney;
 
     public override void Setup()
     {
@@ -37,7 +38,7 @@ public sealed class EnemyController : CharController
         _died = OnEnemyDied;
         _healthChanged = OnHealthUpdated;
         _revive = OnRevive;
-        _combatStarted = StartCombat;
+        _combatStarted = OnCombatStarted;
         _victory = Victory;
         _preVictory = PreVictory;
 
@@ -70,6 +71,16 @@ public sealed class EnemyController : CharController
         _attackRoutine = StartRoutine(AttackLoop());
     }
 
+    /// <summary>
+    /// The fight begins: what the runner picked up on the track is kept, so that the level's
+    /// money written at the fight's end adds to it instead of wiping it out.
+    /// </summary>
+    public void OnCombatStarted()
+    {
+        _trackMoney = PlayerData.Instance.moneyAmountReceived.Value;
+        StartCombat();
+    }
+
     /// <summary>The runner fell to the boss: the boss celebrates, stops and writes the lost level's money.</summary>
     public void Victory(bool playerDiedBySelf)
     {
@@ -79,7 +90,7 @@ public sealed class EnemyController : CharController
         }
 
         _character?.SetState(ECharState.Result);
-        PlayerData.Instance.moneyAmountReceived.Value = LevelSequenceSetup.GetLevelCurrency(isFail: true);
+        PlayerData.Instance.moneyAmountReceived.Value = Saturating.Add(LevelSequenceSetup.GetLevelCurrency(isFail: true), _trackMoney);
         StopAttacking();
     }
 
@@ -89,7 +100,7 @@ public sealed class EnemyController : CharController
     public void OnEnemyDied(bool isSelf)
     {
         StopAttacking();
-        PlayerData.Instance.moneyAmountReceived.Value = LevelSequenceSetup.GetLevelCurrency(isFail: false);
+        PlayerData.Instance.moneyAmountReceived.Value = Saturating.Add(LevelSequenceSetup.GetLevelCurrency(isFail: false), _trackMoney);
         GameEventManager.Instance.OnEnemyDead(isSelf);
     }
 

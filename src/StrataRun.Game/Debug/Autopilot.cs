@@ -21,7 +21,7 @@ namespace StrataRun.Game.Debug;
 /// fights, answers the revive offer and leaves every result screen. It writes down each level's
 /// result and what its runner took on the way.
 /// </summary>
-public sealed class Autopilot : Component, IPointerSource
+public sealed partial class Autopilot : Component, IPointerSource
 {
     /// <summary>Stop after this many level results; 0 plays on.</summary>
     public int levelsToPlay;
@@ -221,7 +221,7 @@ public sealed class Autopilot : Component, IPointerSource
         // Once per run, on the third level, it keeps to the left like a careless player and
         // misses the first plank over a gap, so that a fall is played too.
         float target = _results.Count == 2 && !_madeMistake ? 1.4f
-            : !IsNarrowAt(traveled) && !IsNarrowAt(ahead) && TryChooseLane(player, traveled, out float lane) ? lane
+            : !IsNarrowAt(traveled) && !IsNarrowAt(ahead) && (TryChooseLifter(traveled, out float lane) || TryChooseLane(player, traveled, out lane)) ? lane
             : -PieceOffsetAt(ahead);
         float error = target - movement.AxisPosition;
         float axisSpeed = MathF.Max(0.5f, player.characterSetup.axisSpeed);
@@ -442,6 +442,7 @@ public sealed class Autopilot : Component, IPointerSource
 
         World.FindObjectsOfType(_pieces);
         FindPickupMarks();
+        FindTrackFeatures();
         _started ??= OnStarted;
         _playerDead ??= OnPlayerDead;
         _enemyDead ??= OnEnemyDead;
@@ -608,6 +609,11 @@ public sealed class Autopilot : Component, IPointerSource
             SecondsGiant = _secondsGiant,
             ElementOnPointer = InventoryManager.IsExist ? InventoryManager.Instance.GetItemOnPointer(ItemType.Elements)?.id ?? "" : "",
             UnlockPieces = PlayerData.Instance.currentElement.Value,
+            Obstacles = _obstacles.Count,
+            ObstaclesBroken = ObstaclesBroken(),
+            Lifters = _lifterCount,
+            LiftersTaken = LiftersTaken(),
+            ZonesEntered = ZonesEntered(),
         });
         _isPlaying = false;
     }

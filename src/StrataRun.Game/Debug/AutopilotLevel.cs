@@ -51,4 +51,17 @@ public sealed class AutopilotLevel
 
     /// <summary>The pieces of it gathered so far.</summary>
     public int UnlockPieces { get; init; }
+
+    /// <summary>Obstacles on the level's track, and how many of them the runner burst.</summary>
+    public int Obstacles { get; init; }
+
+    public int ObstaclesBroken { get; init; }
+
+    /// <summary>Lifters on the level's track, and how many of them the runner took.</summary>
+    public int Lifters { get; init; }
+
+    public int LiftersTaken { get; init; }
+
+    /// <summary>Times a zone took hold of the runner.</summary>
+    public int ZonesEntered { get; init; }
 }

@@ -71,6 +71,12 @@ public static class LevelSceneBuilder
         pathComponent.Path = path;
         pathObject.AddComponent<PathManager>().paths = [pathComponent];
 
+        // Obstacles register with the scene's processor, which tests them from the first tap to the fight.
+        var obstacles = new GameObject("Destructible Objects");
+        obstacles.Transform.SetParent(root.Transform, false);
+        obstacles.AddComponent<DestructibleObjectProcessor>();
+        TrackFeatureBuilder.SetUpLayers(root.World);
+
         float groundY = GroundHeight(path);
         List<(Vector2 Min, Vector2 Max)> holes = Holes(data, path);
         BuildPieces(data, path, dark, root.Transform);
@@ -247,11 +253,19 @@ public static class LevelSceneBuilder
         fightView.lookAhead = data.camera.lookAhead;
         finish.cameraTarget = fightCamera.Transform;
         List<Template>? bystanders = characters is null ? null : CharacterTemplates.Bystanders(characters);
-        foreach (TrackFeatureData feature in data.features)
+        for (int i = 0; i < data.features.Count; i++)
         {
+            TrackFeatureData feature = data.features[i];
+            if (feature.kind != "bystander")
+            {
+                float track = TrackWidthAt(data, feature.distance);
+                TrackFeatureBuilder.Build(markers.Transform, feature, track, LaneWidth(track), Heading(data.Path!, feature.distance), i);
+                continue;
+            }
+
             GameObject marker = Placed(markers.Transform, feature.kind, feature.distance, feature.offset, 0f);
             marker.AddComponent<TrackFeatureMarker>().kind = feature.kind;
-            if (feature.kind == "bystander" && bystanders is not null)
+            if (bystanders is not null)
             {
                 // A figure standing on the track near its edge on the marker's side, facing the runner.
                 float side = MathF.Sign(feature.offset);
@@ -367,8 +381,19 @@ public static class LevelSceneBuilder
         return effect;
     }
 
+    /// <summary>The width of one of the three lanes of a track <paramref name="trackWidth"/> wide, less a margin: what a zone or a lifter covers.</summary>
+    internal static float LaneWidth(float trackWidth) => Math.Clamp((trackWidth / 3f) - 0.15f, 0.8f, 1.4f);
+
+    /// <summary>The path's heading at a distance, without its climb or bank: how a marker placed there stands.</summary>
+    private static Quaternion Heading(BezierPath path, float distance)
+    {
+        Vector3 forward = path.GetFrameAtDistance(distance).Forward;
+        forward.Y = 0f;
+        return forward.LengthSquared() > 1e-8f ? MathUtil.LookRotation(Vector3.Normalize(forward), Vector3.UnitY) : Quaternion.Identity;
+    }
+
     /// <summary>The width of the track piece under a distance, or the first piece's.</summary>
-    private static float TrackWidthAt(LevelSceneData data, float distance)
+    internal static float TrackWidthAt(LevelSceneData data, float distance)
     {
         float width = data.pieces.Count > 0 ? data.pieces[0].width : 3f;
         foreach (TrackPieceData piece in data.pieces)

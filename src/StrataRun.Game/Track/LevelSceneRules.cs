@@ -13,6 +13,9 @@ internal static class LevelSceneRules
     /// <summary>The kinds of track feature marker.</summary>
     public static readonly string[] FeatureKinds = ["bystander", "obstacle", "constantZone", "oneOffZone", "adrenalinLifter", "moneyLifter"];
 
+    /// <summary>The looks of an obstacle.</summary>
+    public static readonly string[] ObstacleLooks = ["wall", "crates", "statue"];
+
     /// <summary>The kinds of scenery.</summary>
     public static readonly string[] SceneryKinds = ["tree", "pine", "rock", "house", "crystal", "pillar"];
 
@@ -65,6 +68,18 @@ internal static class LevelSceneRules
             Kind(feature.kind, FeatureKinds, file, field + ".kind");
             OnPath(feature.distance, length, file, field + ".distance");
             Metres(feature.offset, file, field + ".offset");
+            if (!string.IsNullOrEmpty(feature.look))
+            {
+                if (feature.kind != "obstacle")
+                {
+                    throw new ContentException(file, field + ".look", $"only an obstacle has a look, not a {feature.kind}");
+                }
+
+                if (Array.IndexOf(ObstacleLooks, feature.look) < 0)
+                {
+                    throw new ContentException(file, field + ".look", $"'{ContentLimits.Shown(feature.look)}' is not a look; expected one of {string.Join(", ", ObstacleLooks)}");
+                }
+            }
         }
 
         List<SceneryData> scenery = data.scenery ?? [];

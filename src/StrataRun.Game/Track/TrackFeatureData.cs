@@ -11,4 +11,7 @@ public sealed class TrackFeatureData
     public float distance;
 
     public float offset;
+
+    /// <summary>An obstacle's look: wall, crates or statue; empty gives a wall. Other kinds have none.</summary>
+    public string look = "";
 }

@@ -76,6 +76,34 @@ public sealed class DebrisAndRagdollTests : IDisposable
     }
 
     [Fact]
+    public void Debris_shown_and_hidden_during_play_allocates_nothing()
+    {
+        Ground();
+        var pieces = new List<GameObject>();
+        for (int i = 0; i < 30; i++)
+        {
+            var go = new GameObject("piece " + i);
+            go.Transform.Position = new Vector3(i, 1f, 0f);
+            go.AddComponent<BoxCollider>();
+            go.AddComponent<Rigidbody>();
+            go.SetActive(false);
+            pieces.Add(go);
+        }
+
+        _headless.RunFrames(2);
+        int next = 0;
+        Allocations.AssertNone(
+            () =>
+            {
+                GameObject piece = pieces[next++ % pieces.Count];
+                piece.SetActive(!piece.ActiveSelf);
+                _headless.RunFrames(1);
+            },
+            runs: 40,
+            warmups: 10);
+    }
+
+    [Fact]
     public void A_ragdoll_of_nested_limbs_follows_its_animated_pose_while_kinematic_then_collapses_onto_the_ground_in_one_piece()
     {
         Ground();

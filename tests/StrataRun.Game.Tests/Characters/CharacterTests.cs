@@ -185,8 +185,9 @@ public sealed class CharacterTests : IDisposable
     public void Modifiers_are_processed_on_a_copy_so_one_can_remove_itself()
     {
         Character fighter = Fighter();
-        var once = new SelfRemoving();
-        var steady = new Steady();
+        SelfRemoving once = fighter.GameObject.AddComponent<SelfRemoving>();
+        once.character = fighter;
+        Steady steady = fighter.GameObject.AddComponent<Steady>();
         fighter.AddModifier(once);
         fighter.AddModifier(steady);
 
@@ -216,14 +217,16 @@ public sealed class CharacterTests : IDisposable
 
     private sealed class SelfRemoving : CharModifier
     {
+        public Character? character;
+
         public int Calls { get; private set; }
 
         public override float Speed => 5f;
 
-        public override void Process(Character character)
+        public override void ProcessModifier()
         {
             Calls++;
-            character.RemoveModifier(this);
+            RemoveModifier(character!);
         }
     }
 
@@ -233,6 +236,6 @@ public sealed class CharacterTests : IDisposable
 
         public override float Speed => 2f;
 
-        public override void Process(Character character) => Calls++;
+        public override void ProcessModifier() => Calls++;
     }
 }

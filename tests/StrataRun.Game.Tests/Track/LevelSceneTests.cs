@@ -81,6 +81,17 @@ public sealed class LevelSceneTests : IDisposable
             Assert.True(Down(PointBeside(manager, spawner.distance, spawner.offset)), $"slot {spawner.slot} at {spawner.distance}, {spawner.offset}: no road under it");
         }
 
+        foreach (TrackFeatureData feature in data.features.Where(f => f.kind != "bystander"))
+        {
+            // Obstacles, zones and lifters stand on the road, clear of the rows of pickups.
+            foreach (float along in (float[])[-2f, 0f, 2f])
+            {
+                Assert.True(Down(PointBeside(manager, feature.distance + along, feature.offset)), $"{feature.kind} at {feature.distance}, {feature.offset}: no road under it");
+            }
+
+            Assert.DoesNotContain(data.spawners, s => MathF.Abs(s.distance - feature.distance) < 4f);
+        }
+
         FinishMarker finish = World.Current.FindObjectOfType<FinishMarker>()!;
         AssertClose(manager.GetPositionOnPath(data.finishDistance), finish.Transform.Position, 1e-3f);
 
@@ -153,12 +164,18 @@ public sealed class LevelSceneTests : IDisposable
     {
         LevelSceneData data = Shipped.Value.LevelScenes["Level_05"];
         LevelSceneBuilder.Build(data, null);
-        var renderers = new List<MeshRenderer>();
-        World.Current!.FindObjectsOfType(renderers);
+        var all = new List<MeshRenderer>();
+        World.Current!.FindObjectsOfType(all);
+        List<MeshRenderer> features = all.Where(r => r.GameObject.GetComponentInParent<TrackFeatureMarker>() is not null).ToList();
+        List<MeshRenderer> renderers = all.Except(features).ToList();
         Assert.True(data.scenery.Count > 20);
         int gates = 2 * (data.spawnPoints.Count - 1);
         // Besides the pieces and gates: the land, one mesh per scenery material, and the pits and stripes of the gaps.
         Assert.InRange(renderers.Count, data.pieces.Count + gates + 1, data.pieces.Count + gates + 9);
+
+        // A standing obstacle is one mesh, and no zone or lifter takes more than a few.
+        int onTrack = data.features.Count(f => f.kind != "bystander");
+        Assert.InRange(features.Count, onTrack, onTrack * 4);
     }
 
     public static TheoryData<string, string, string> BrokenScenes => new()
@@ -179,6 +196,8 @@ public sealed class LevelSceneTests : IDisposable
         { Scene(spawners: "[{\"slot\":0,\"distance\":20},{\"slot\":2,\"distance\":30}]"), "spawners[1].slot", "slot 2 is beyond the 2 element slots" },
         { Scene(extra: ",\"features\":[{\"kind\":\"dragon\",\"distance\":10}]"), "features[0].kind", "'dragon' is not a kind" },
         { Scene(extra: ",\"scenery\":[{\"kind\":\"tree\",\"distance\":10,\"scale\":0}]"), "scenery[0].scale", "must be a positive number, not 0" },
+        { Scene(extra: ",\"features\":[{\"kind\":\"obstacle\",\"distance\":10,\"look\":\"tower\"}]"), "features[0].look", "'tower' is not a look" },
+        { Scene(extra: ",\"features\":[{\"kind\":\"moneyLifter\",\"distance\":10,\"look\":\"wall\"}]"), "features[0].look", "only an obstacle has a look" },
         { Scene(extra: ",\"atmosphere\":{\"skyTop\":\"blue\"}"), "atmosphere.skyTop", "'blue' is not a colour" },
         { Scene(extra: ",\"finsh\":3"), "finsh", "unknown field" },
     };
