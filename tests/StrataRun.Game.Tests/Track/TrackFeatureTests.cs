@@ -224,7 +224,7 @@ public sealed class TrackFeatureTests : IDisposable
     }
 
     [Fact]
-    public void Only_the_runner_sets_off_a_zone_but_anything_sets_off_a_lifter()
+    public void Only_the_runner_sets_off_a_zone_but_anything_sets_off_a_lifter_and_a_zone_without_an_effect_still_takes_hold()
     {
         ConstantCharModifier tar = Feature<ConstantCharModifier>(Tar);
         AdrenalinLifter boost = Feature<AdrenalinLifter>(Boost);
@@ -236,6 +236,10 @@ public sealed class TrackFeatureTests : IDisposable
         Assert.False(tar.isActivated);
         Assert.Empty(Runner.Modifiers!);
         Assert.False(boost.GameObject.ActiveSelf);
+
+        OneOffCharModifier bare = new GameObject("Bare zone").AddComponent<OneOffCharModifier>();
+        bare.OnTriggerEnter(Runner.GetComponent<CapsuleCollider>()!);
+        Assert.Contains(bare, Runner.Modifiers!);
     }
 
     [Fact]
