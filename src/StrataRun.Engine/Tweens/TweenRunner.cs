@@ -8,10 +8,19 @@ namespace StrataRun.Engine.Tweens;
 /// </summary>
 public sealed class TweenRunner : IFrameSystem
 {
+    private const int WarmValueTweens = 32;
+    private const int WarmSequences = 8;
+
     private readonly List<Tween> _playing = new(64);
     private readonly Stack<ValueTween> _valuePool = new(64);
     private readonly Stack<Sequence> _sequencePool = new(8);
     private readonly List<Tween> _ended = new(64);
+
+    /// <summary>
+    /// Fills the pools as it is made: a few pop-ups started mid-run (a key collected, a number
+    /// shown) then take their tweens from the pools instead of the heap.
+    /// </summary>
+    public TweenRunner() => Prewarm(WarmValueTweens, WarmSequences);
 
     /// <summary>The world's runner, added to it on first use.</summary>
     public static TweenRunner Of(World world)

@@ -13,10 +13,6 @@ public sealed class KeysPanel : Component
     private const float HoldSeconds = 1.5f;
 
     /// <summary>One key icon; its image is the first one below the copy's root.</summary>
-    // Enough for the key rows of a level's screens popping at once, with room for other tweens.
-    private const int PrewarmedTweens = 24;
-    private const int PrewarmedSequences = 6;
-
     public Template? keyTemplate;
 
     /// <summary>The group whose scale and opacity the panel animates.</summary>
@@ -85,8 +81,8 @@ public sealed class KeysPanel : Component
             _keysIncreased = OnKeysCountIncreased;
             _manager.OnKeysCountIncreased += _keysIncreased;
 
-            // A key can pop up mid-run; its tweens come from pools filled now, so that frame allocates nothing.
-            TweenRunner.Of(World).Prewarm(PrewarmedTweens, PrewarmedSequences);
+            // A key can pop up mid-run: the world's tweens, and their filled pools, are made now rather than then.
+            TweenRunner.Of(World);
         }
     }
 

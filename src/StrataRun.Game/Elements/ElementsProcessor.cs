@@ -88,7 +88,7 @@ public sealed class ElementsProcessor : SceneSingleton<ElementsProcessor>
         }
     }
 
-    /// <summary>Whether a runner at <paramref name="runner"/> takes a pickup at <paramref name="pickup"/> (x, z): strictly inside <paramref name="radius"/>, height ignored.</summary>
+    /// <summary>Whether a runner at <paramref name="runner"/> reaches a pickup or obstacle at <paramref name="pickup"/> (x, z): strictly inside <paramref name="radius"/>, height ignored.</summary>
     public static bool IsInReach(Vector3 runner, Vector2 pickup, float radius) =>
         Vector2.Distance(new Vector2(runner.X, runner.Z), pickup) < radius;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using StrataRun.Game.Ads;
 using StrataRun.Game.Core;
+using StrataRun.Game.Elements;
 
 namespace StrataRun.Game.Track;
 
@@ -62,8 +63,7 @@ public sealed class DestructibleObjectProcessor : SceneSingleton<DestructibleObj
             return;
         }
 
-        Vector3 p = player.Transform.Position;
-        var runner = new Vector2(p.X, p.Z);
+        Vector3 runner = player.Transform.Position;
         TDestructibleObjectData[] records = _destructibleArray;
         for (int i = 0; i < records.Length; i++)
         {
@@ -73,7 +73,7 @@ public sealed class DestructibleObjectProcessor : SceneSingleton<DestructibleObj
                 continue;
             }
 
-            if (Vector2.Distance(runner, record.position) < _radius + record.radius)
+            if (ElementsProcessor.IsInReach(runner, record.position, _radius + record.radius))
             {
                 record.isActive = false;
                 BrokenCount++;

@@ -42,7 +42,7 @@ public static class LevelSceneLoader
     public static void CheckSlots(LevelSceneData scene, string sceneFile, LevelSetup level, string catalogueFile, string levelField)
     {
         int slots = level.generationInfos.Count;
-        Span<bool> placed = slots <= 256 ? stackalloc bool[slots] : new bool[slots];
+        var placed = new bool[slots];
         for (int i = 0; i < scene.spawners.Count; i++)
         {
             int slot = scene.spawners[i].slot;
