@@ -88,7 +88,7 @@ uniform float _LayerLit_Amount_02; // = 0
 #endif
 
 // Set by the renderer every frame.
-uniform vec3 _LightDir;
+uniform vec3 _LightDir; // unit length
 uniform vec3 _LightColor;
 uniform vec3 _AmbientSky;
 uniform vec3 _AmbientGround;
@@ -198,6 +198,10 @@ void main()
 {
     vec4 albedo = texture(_MainTex, fragUv) * _MainColor * fragColor;
 
+#ifdef CLIP
+    // Only the clipping build may drop pixels: a shader that can discard loses the early depth
+    // test, so every hidden pixel would be shaded in full. The renderer switches a material to
+    // it while the material dissolves or fades.
     if (_Dissolution > 0.0)
     {
         float n = valueNoise(fragWorldPos * 3.0) * 0.65 + valueNoise(fragWorldPos * 9.0) * 0.35;
@@ -205,13 +209,16 @@ void main()
     }
 
     if (_LodFade < 1.0 && bayer4(gl_FragCoord.xy) >= _LodFade) discard;
+#endif
 
     // The projection keeps the world left-handed, so the faces we show count as back faces to GL.
     vec3 n = normalize(fragNormal);
     if (gl_FrontFacing) n = -n;
 
-    vec3 toLight = normalize(-_LightDir);
-    vec3 toEye = normalize(_CameraPos - fragWorldPos);
+    vec3 toLight = -_LightDir;
+    vec3 eyeOffset = _CameraPos - fragWorldPos;
+    float eyeDistance = length(eyeOffset);
+    vec3 toEye = eyeOffset / max(eyeDistance, 1e-4);
 
     // Wrap-around diffuse: light bends past the terminator, so low-poly shapes read soft and round.
     float wrap = clamp((dot(n, toLight) + 0.6) / 1.6, 0.0, 1.0);
@@ -256,7 +263,14 @@ void main()
 #endif
 
     vec3 halfway = normalize(toLight + toEye);
-    float spec = pow(max(dot(n, halfway), 0.0), 40.0) * shine * sun;
+    // The 40th power by squaring: pow() costs a log and an exp per pixel on a software rasteriser.
+    float h = max(dot(n, halfway), 0.0);
+    float h2 = h * h;
+    float h8 = h2 * h2;
+    h8 *= h8;
+    float h32 = h8 * h8;
+    h32 *= h32;
+    float spec = h32 * h8 * shine * sun;
 
     float facing = 1.0 - max(dot(n, toEye), 0.0);
     float rim = facing * facing * facing * _Rim;
@@ -285,7 +299,7 @@ void main()
     }
 #endif
 
-    float fog = fogAmount(length(fragWorldPos - _CameraPos));
+    float fog = fogAmount(eyeDistance);
     color = mix(color, _FogColor, fog);
     finalColor = vec4(color, albedo.a);
 }

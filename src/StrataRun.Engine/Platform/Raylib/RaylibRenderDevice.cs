@@ -26,6 +26,9 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     // Below this many copies of one mesh and material, separate draws beat a batch's buffer upload.
     private const int MinBatch = 4;
 
+    private static readonly int DissolutionId = ShaderProperty.Id("_Dissolution");
+    private static readonly int LodFadeId = ShaderProperty.Id("_LodFade");
+
     private readonly string _shaderDirectory;
     private readonly Dictionary<string, RaylibShaderProgram?> _programs = new(StringComparer.Ordinal);
     private readonly Dictionary<EngineMaterial, MaterialSlot> _materialPrograms = new(ReferenceEqualityComparer.Instance);
@@ -359,6 +362,11 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
                     continue;
                 }
 
+                if (program.Clipped is { } clipped && Clips(material))
+                {
+                    program = clipped;
+                }
+
                 var item = new DrawItem(gpu, meshSerial, material, program, world4);
                 if (material is null || material.Blend == EngineBlendMode.Opaque)
                 {
@@ -619,8 +627,13 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             _programList.Add(program);
 
-            // The batched variant too, now rather than when the first batch shows up.
+            // The batched variant too, now rather than when the first batch shows up, and the
+            // clipping one before the first material starts to dissolve or fade.
             InstancedTwin(program);
+            if (program.CanClip)
+            {
+                program.Clipped = ProgramNamed(name + ShaderVariant.Separator + RaylibShaderProgram.ClipSwitch);
+            }
         }
 
         _programs[name] = program;
@@ -663,6 +676,10 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     }
 
     // Opaque draws group by queue, shader, material (fewer uniform uploads) and mesh (batches), then near to far.
+    /// <summary>Whether the material drops some of its pixels right now: dissolving, or fading between detail levels.</summary>
+    private static bool Clips(EngineMaterial? material) =>
+        material is not null && (material.Values.GetFloat(DissolutionId) > 0f || material.Values.GetFloat(LodFadeId, 1f) < 1f);
+
     private static long OpaqueKey(EngineMaterial? material, RaylibShaderProgram program, int meshSerial, float depth)
     {
         long queue = Math.Clamp((material?.RenderQueueOffset ?? 0) + 64, 0, 127);

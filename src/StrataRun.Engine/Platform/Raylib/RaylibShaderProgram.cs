@@ -23,9 +23,10 @@ internal sealed unsafe class RaylibShaderProgram : IDisposable
     private RlMaterial _material;
     private bool _disposed;
 
-    private RaylibShaderProgram(string name, Shader shader, List<ShaderUniform> uniforms, bool instanced)
+    private RaylibShaderProgram(string name, Shader shader, List<ShaderUniform> uniforms, bool instanced, bool canClip)
     {
         Name = name;
+        CanClip = canClip;
         Shader = shader;
         IsInstanced = instanced;
         if (instanced)
@@ -103,6 +104,9 @@ internal sealed unsafe class RaylibShaderProgram : IDisposable
 
     private const int MaxSamplers = 8;
 
+    /// <summary>The switch that builds a shader's pixel-dropping (dissolve, fade) code in.</summary>
+    public const string ClipSwitch = "CLIP";
+
     public string Name { get; }
 
     public Shader Shader { get; }
@@ -114,6 +118,15 @@ internal sealed unsafe class RaylibShaderProgram : IDisposable
 
     /// <summary>The batched twin of this shader, when its vertex stage supports INSTANCED; set by the device.</summary>
     public RaylibShaderProgram? Instanced { get; set; }
+
+    /// <summary>
+    /// Whether the source has a clipping build (<see cref="ClipSwitch"/>) that this program lacks: one
+    /// that may drop pixels, which the plain build never does so that it keeps the early depth test.
+    /// </summary>
+    public bool CanClip { get; }
+
+    /// <summary>The clipping twin of this shader, when it has one; set by the device.</summary>
+    public RaylibShaderProgram? Clipped { get; set; }
 
     /// <summary>Whether the device already tried to build <see cref="Instanced"/>.</summary>
     public bool InstancedTried { get; set; }
@@ -213,7 +226,9 @@ internal sealed unsafe class RaylibShaderProgram : IDisposable
             return null;
         }
 
-        return new RaylibShaderProgram(name, shader, ShaderUniform.Parse(vs, fs), instanced);
+        bool canClip = !instanced && fs.Contains("#ifdef " + ClipSwitch, StringComparison.Ordinal)
+            && Array.IndexOf(switches, ClipSwitch) < 0;
+        return new RaylibShaderProgram(name, shader, ShaderUniform.Parse(vs, fs), instanced, canClip);
     }
 
     public void SetFrameValue(int location, Vector3 value)
