@@ -30,7 +30,7 @@ public sealed class Transform
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>Position of the object among its siblings.</summary>
-    public int SiblingIndex => Parent is null ? GameObject.Scene.IndexOfRoot(GameObject) : Parent._children.IndexOf(this);
+    public int SiblingIndex => Parent is null ? GameObject.Scene.IndexOfRoot(GameObject) : Parent._children.IndexOfReference(this);
 
     public Vector3 LocalPosition
     {
@@ -176,7 +176,7 @@ public sealed class Transform
         }
         else
         {
-            Parent._children.Remove(this);
+            Parent._children.RemoveReference(this);
         }
 
         Parent = parent;
@@ -214,7 +214,7 @@ public sealed class Transform
             return;
         }
 
-        Parent._children.Remove(this);
+        Parent._children.RemoveReference(this);
         Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
     }
 
@@ -252,7 +252,7 @@ public sealed class Transform
 
     internal void DetachFromParentForDestroy()
     {
-        Parent?._children.Remove(this);
+        Parent?._children.RemoveReference(this);
         Parent = null;
     }
 

@@ -80,7 +80,7 @@ public sealed class AnimationSystem : IFrameSystem
 
     internal void Add(Animator animator)
     {
-        if (!_animators.Contains(animator))
+        if (!_animators.ContainsReference(animator))
         {
             _animators.Add(animator);
         }
@@ -88,7 +88,7 @@ public sealed class AnimationSystem : IFrameSystem
 
     internal void Remove(Animator animator)
     {
-        int index = _animators.IndexOf(animator);
+        int index = _animators.IndexOfReference(animator);
         if (index >= 0)
         {
             _animators[index] = null;

@@ -272,7 +272,7 @@ public sealed class PhysicsWorld : IFrameSystem
             return;
         }
 
-        _bodies.Remove(body);
+        _bodies.RemoveReference(body);
         body.Physics = null;
         body.InSolver = false;
         _attachmentsDirty = true;

@@ -40,7 +40,8 @@ public sealed class Rigidbody : Component
     internal float SolverInverseMass;
     internal bool InSolver;
     internal bool Resting;
-    internal readonly List<Joint> Joints = new(2);
+    // Room for a ragdoll's chest and its five limbs from the start, so attaching never grows it mid-level.
+    internal readonly List<Joint> Joints = new(8);
 
     /// <summary>Mass in kilograms; positive and finite.</summary>
     public float Mass

@@ -112,23 +112,23 @@ public sealed class RenderScene : IFrameSystem
 
     internal void AddCamera(Camera camera)
     {
-        if (!_cameras.Contains(camera))
+        if (!_cameras.ContainsReference(camera))
         {
             _cameras.Add(camera);
         }
     }
 
-    internal void RemoveCamera(Camera camera) => _cameras.Remove(camera);
+    internal void RemoveCamera(Camera camera) => _cameras.RemoveReference(camera);
 
     internal void AddLight(DirectionalLight light)
     {
-        if (!_lights.Contains(light))
+        if (!_lights.ContainsReference(light))
         {
             _lights.Add(light);
         }
     }
 
-    internal void RemoveLight(DirectionalLight light) => _lights.Remove(light);
+    internal void RemoveLight(DirectionalLight light) => _lights.RemoveReference(light);
 
     private static bool DrawsAfter(Camera a, Camera b)
     {

@@ -32,15 +32,15 @@ public sealed class Scene
 
     public override string ToString() => $"{Name} (#{BuildIndex})";
 
-    internal int IndexOfRoot(GameObject gameObject) => _roots.IndexOf(gameObject);
+    internal int IndexOfRoot(GameObject gameObject) => _roots.IndexOfReference(gameObject);
 
     internal void AddRoot(GameObject gameObject) => _roots.Add(gameObject);
 
-    internal void RemoveRoot(GameObject gameObject) => _roots.Remove(gameObject);
+    internal void RemoveRoot(GameObject gameObject) => _roots.RemoveReference(gameObject);
 
     internal void MoveRoot(GameObject gameObject, int index)
     {
-        _roots.Remove(gameObject);
+        _roots.RemoveReference(gameObject);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), gameObject);
     }
 

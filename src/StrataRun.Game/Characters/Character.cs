@@ -334,7 +334,7 @@ public class Character : Component
         _modifiers.Add(modifier);
     }
 
-    public void RemoveModifier(CharModifier modifier) => _modifiers?.Remove(modifier);
+    public void RemoveModifier(CharModifier modifier) => _modifiers?.RemoveReference(modifier);
 
     public void SetNewSkin(ESkin skin)
     {

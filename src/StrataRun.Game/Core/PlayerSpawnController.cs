@@ -72,7 +72,17 @@ public sealed class PlayerSpawnController : SceneSingleton<PlayerSpawnController
 
     public void OnCheckPointActivated(PlayerSpawn checkPoint)
     {
-        int index = _spawns.IndexOf(checkPoint);
+        // By reference: the list's own search would build the type's equality comparer mid-run.
+        int index = -1;
+        for (int i = 0; i < _spawns.Count; i++)
+        {
+            if (ReferenceEquals(_spawns[i], checkPoint))
+            {
+                index = i;
+                break;
+            }
+        }
+
         if (index < 0)
         {
             return;

@@ -8,7 +8,7 @@ namespace StrataRun.Game.Track;
 /// <summary>A single-use item on the track that adds to the level's money when it is run into, then goes.</summary>
 public sealed class MoneyLifter : Component, ITriggerReceiver
 {
-    /// <summary>Played where the lifter stood; it is left behind under the lifter's parent.</summary>
+    /// <summary>Played where the lifter stood; it waits under the lifter's parent from the start.</summary>
     public ParticleSystem? applyParticles;
 
     /// <summary>Money added to what the level has earned.</summary>
@@ -28,11 +28,7 @@ public sealed class MoneyLifter : Component, ITriggerReceiver
         _isTaken = true;
         PlayerData profile = PlayerData.Instance;
         profile.moneyAmountReceived.Value = Saturating.Add(profile.moneyAmountReceived.Value, amountReceived);
-        if (applyParticles is not null)
-        {
-            applyParticles.Transform.SetParent(Transform.Parent, worldPositionStays: true);
-            applyParticles.Play();
-        }
+        applyParticles?.Play();
 
         World.Destroy(GameObject);
     }
@@ -40,4 +36,8 @@ public sealed class MoneyLifter : Component, ITriggerReceiver
     public void OnTriggerExit(Collider other)
     {
     }
+
+    // The burst outlives the lifter, so it moves out from under it before the run: taking the
+    // lifter then reparents nothing, and no child list grows in the middle of the level.
+    protected override void Start() => applyParticles?.Transform.SetParent(Transform.Parent, worldPositionStays: true);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using StrataRun.Engine.Diagnostics;
 using StrataRun.Engine.Meshes;
@@ -15,8 +16,10 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
     /// <summary>Raylib indexes vertices with 16 bits.</summary>
     public const int MaxVertices = ushort.MaxValue + 1;
 
-    private readonly Dictionary<MeshData, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<MeshData> _stale = new();
+    // Entries are values kept in the table itself, so a mesh first drawn mid-level (debris shown by
+    // a burst, say) costs its upload but no allocation.
+    private readonly Dictionary<MeshData, Entry> _entries = new(512, ReferenceEqualityComparer.Instance);
+    private readonly List<MeshData> _stale = new(64);
     private int _nextSerial;
 
     public int Count => _entries.Count;
@@ -27,10 +30,11 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
     /// </summary>
     public bool TryGet(MeshData mesh, int frame, out Mesh gpu, out int serial)
     {
-        if (!_entries.TryGetValue(mesh, out Entry? entry))
+        ref Entry entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, mesh, out bool known);
+        if (!known)
         {
-            entry = new Entry { Version = mesh.Version - 1, Serial = ++_nextSerial };
-            _entries.Add(mesh, entry);
+            entry.Version = mesh.Version - 1;
+            entry.Serial = ++_nextSerial;
         }
 
         serial = entry.Serial;
@@ -38,7 +42,7 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
         entry.LastUsed = frame;
         if (entry.Version != mesh.Version)
         {
-            Refresh(mesh, entry);
+            Refresh(mesh, ref entry);
         }
 
         gpu = entry.Gpu;
@@ -58,7 +62,7 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
 
         for (int i = 0; i < _stale.Count; i++)
         {
-            Free(_entries[_stale[i]]);
+            Free(ref CollectionsMarshal.GetValueRefOrNullRef(_entries, _stale[i]));
             _entries.Remove(_stale[i]);
         }
 
@@ -67,15 +71,15 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
 
     public void Dispose()
     {
-        foreach (Entry entry in _entries.Values)
+        foreach (MeshData mesh in _entries.Keys)
         {
-            Free(entry);
+            Free(ref CollectionsMarshal.GetValueRefOrNullRef(_entries, mesh));
         }
 
         _entries.Clear();
     }
 
-    private static void Refresh(MeshData mesh, Entry entry)
+    private static void Refresh(MeshData mesh, ref Entry entry)
     {
         entry.Version = mesh.Version;
         if (mesh.VertexCount > MaxVertices)
@@ -86,14 +90,14 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
             }
 
             entry.Refused = true;
-            Free(entry);
+            Free(ref entry);
             return;
         }
 
         entry.Refused = false;
         if (mesh.VertexCount == 0 || mesh.Indices.Length == 0)
         {
-            Free(entry);
+            Free(ref entry);
             return;
         }
 
@@ -118,7 +122,7 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
             return;
         }
 
-        Free(entry);
+        Free(ref entry);
         gpu = new Mesh(mesh.VertexCount, mesh.TriangleCount);
         gpu.AllocVertices();
         gpu.AllocNormals();
@@ -173,7 +177,7 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
         return same;
     }
 
-    private static void Free(Entry entry)
+    private static void Free(ref Entry entry)
     {
         if (entry.Uploaded)
         {
@@ -184,7 +188,7 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
         }
     }
 
-    private sealed class Entry
+    private struct Entry
     {
         public Mesh Gpu;
         public bool Uploaded;

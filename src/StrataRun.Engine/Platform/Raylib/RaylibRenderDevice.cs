@@ -32,7 +32,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private readonly string _shaderDirectory;
     private readonly Dictionary<string, RaylibShaderProgram?> _programs = new(StringComparer.Ordinal);
     private readonly Dictionary<EngineMaterial, MaterialSlot> _materialPrograms = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineMaterial> _staleMaterials = new();
+    private readonly List<EngineMaterial> _staleMaterials = new(64);
     private readonly List<RaylibShaderProgram> _programList = new();
     private readonly RaylibMeshCache _meshes = new();
     private readonly RaylibTextureCache _textures = new();
@@ -675,11 +675,11 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         _staleMaterials.Clear();
     }
 
-    // Opaque draws group by queue, shader, material (fewer uniform uploads) and mesh (batches), then near to far.
     /// <summary>Whether the material drops some of its pixels right now: dissolving, or fading between detail levels.</summary>
     private static bool Clips(EngineMaterial? material) =>
         material is not null && (material.Values.GetFloat(DissolutionId) > 0f || material.Values.GetFloat(LodFadeId, 1f) < 1f);
 
+    // Opaque draws group by queue, shader, material (fewer uniform uploads) and mesh (batches), then near to far.
     private static long OpaqueKey(EngineMaterial? material, RaylibShaderProgram program, int meshSerial, float depth)
     {
         long queue = Math.Clamp((material?.RenderQueueOffset ?? 0) + 64, 0, 127);

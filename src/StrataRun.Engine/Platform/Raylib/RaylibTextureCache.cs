@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using StrataRun.Engine.Diagnostics;
 using static Raylib_cs.Raylib;
@@ -8,7 +9,8 @@ namespace StrataRun.Engine.Platform.Raylib;
 /// <summary>GPU copies of the engine's textures, uploaded on first use and again when their pixels change; a plain white texel stands in for none.</summary>
 internal sealed unsafe class RaylibTextureCache : IDisposable
 {
-    private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    // Values in the table itself: a texture first shown mid-level costs its upload, not an allocation.
+    private readonly Dictionary<EngineTexture, Entry> _entries = new(128, ReferenceEqualityComparer.Instance);
     private Texture2D _white;
 
     public RaylibTextureCache()
@@ -27,7 +29,8 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
             return _white;
         }
 
-        if (_entries.TryGetValue(texture, out Entry? entry))
+        ref Entry entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, texture, out bool known);
+        if (known)
         {
             if (entry.Version == texture.Version)
             {
@@ -38,11 +41,6 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
             {
                 UnloadTexture(entry.Gpu);
             }
-        }
-        else
-        {
-            entry = new Entry();
-            _entries.Add(texture, entry);
         }
 
         entry.Version = texture.Version;
@@ -116,7 +114,7 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
         return gpu;
     }
 
-    private sealed class Entry
+    private struct Entry
     {
         public int Version;
         public Texture2D Gpu;
