@@ -1,4 +1,5 @@
 using System.Numerics;
+using StrataRun.Engine;
 using StrataRun.Engine.Audio;
 using StrataRun.Engine.Mathematics;
 using StrataRun.Engine.Platform;
@@ -50,12 +51,12 @@ public sealed class SettingsScreen : UIScreen
     /// <summary>The privacy policy's address, read like <see cref="userProtocolUrl"/>.</summary>
     public string privacyUrl = "pages/privacy-policy.html";
 
-    private Text? _message;
+    private GameObject? _messagePanel;
     private Text? _messageDetail;
     private BrowserRequest? _request;
 
     /// <summary>Whether the no-browser message is on display.</summary>
-    public bool IsMessageShown => _message is { GameObject.ActiveSelf: true };
+    public bool IsMessageShown => _messagePanel is { ActiveSelf: true };
 
     /// <summary>The message's second line: where the page can be found by hand.</summary>
     public string MessageDetail => _messageDetail?.text ?? "";
@@ -170,11 +171,12 @@ public sealed class SettingsScreen : UIScreen
         Image messageBack = messageRect.GameObject.AddComponent<Image>();
         messageBack.color = Color.FromHex("#FFE6E9");
         messageBack.cornerRadius = 30f;
-        _message = ScreenWidgets.Label(messageRect, "Text", NoBrowserText, 40f, new Vector2(0.5f, 0.5f), new Vector2(0f, 24f), new Vector2(800f, 56f));
-        _message.color = Color.FromHex("#D6304A");
+        Text message = ScreenWidgets.Label(messageRect, "Text", NoBrowserText, 40f, new Vector2(0.5f, 0.5f), new Vector2(0f, 24f), new Vector2(800f, 56f));
+        message.color = Color.FromHex("#D6304A");
         _messageDetail = ScreenWidgets.Label(messageRect, "Detail", "", 30f, new Vector2(0.5f, 0.5f), new Vector2(0f, -28f), new Vector2(800f, 44f));
         _messageDetail.color = LabelColor;
-        messageRect.GameObject.SetActive(false);
+        _messagePanel = messageRect.GameObject;
+        _messagePanel.SetActive(false);
 
         Text version = ScreenWidgets.Label(card, "Version", "Strata Run " + BuildInfo.Version, 32f, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(800f, 50f));
         version.color = new Color(LabelColor.R, LabelColor.G, LabelColor.B, 0.45f);
@@ -214,13 +216,13 @@ public sealed class SettingsScreen : UIScreen
 
     private void SetMessage(string? detail)
     {
-        if (_message is null || _messageDetail is null)
+        if (_messagePanel is null || _messageDetail is null)
         {
             return;
         }
 
         _messageDetail.text = detail ?? "";
-        _message.Transform.Parent!.GameObject.SetActive(detail is not null);
+        _messagePanel.SetActive(detail is not null);
     }
 
     private static void ShowToggle(SettingsToggle? toggle, bool value)
