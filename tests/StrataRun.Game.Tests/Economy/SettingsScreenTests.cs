@@ -176,6 +176,26 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.True(_audio.PlaysOf(GameSounds.HandleOf(ESound.Click)) > 0);
     }
 
+    [Fact]
+    public void The_autopilot_looks_into_the_settings_on_the_second_level_leaves_them_by_their_button_and_plays_on()
+    {
+        using var session = new GameSession(bot: true, level: 2);
+        bool seen = false;
+        session.Headless.RunUntil(
+            () =>
+            {
+                seen |= PanelManager.Instance?.GetScreen<SettingsScreen>() is { IsShown: true };
+                return session.Bot!.Results.Count == 1;
+            },
+            8_000);
+
+        Assert.True(seen);
+        Assert.Equal(1, session.Bot!.SettingsVisits);
+        Assert.Equal("won", session.Bot.Results[0].Result);
+        Settings stored = PlayerData.Instance.settings.Value;
+        Assert.True(stored.isVibrationEnabled && stored.isSoundEnabled && stored.isMusicEnabled);
+    }
+
     private GameSession Start(IKeyValueStore? store = null)
     {
         var session = new GameSession(store);
