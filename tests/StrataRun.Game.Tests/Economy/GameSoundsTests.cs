@@ -1,4 +1,5 @@
 using StrataRun.Engine.Audio;
+using StrataRun.Engine.Diagnostics;
 using StrataRun.Game.Presentation;
 using StrataRun.Game.Tests.TestSupport;
 
@@ -7,8 +8,14 @@ namespace StrataRun.Game.Tests.Economy;
 /// <summary>The game's sounds, checked without a sound device: written out by the program's option and read back.</summary>
 public sealed class GameSoundsTests : IDisposable
 {
-    private readonly GameStatics _statics = new();
+    private readonly LogRecorder _log = new();
+    private readonly GameStatics _statics;
     private readonly string _dir = Directory.CreateTempSubdirectory("strata-sounds-").FullName;
+
+    public GameSoundsTests()
+    {
+        _statics = new GameStatics(log: _log);
+    }
 
     public void Dispose()
     {
@@ -34,6 +41,17 @@ public sealed class GameSoundsTests : IDisposable
             Assert.True(clip.Peak() < 0.95f, $"{name}: clipped (peak {clip.Peak()})");
             Assert.InRange(clip.Seconds, music ? 6f : 0.05f, music ? 30f : 2.5f);
         }
+    }
+
+    [Fact]
+    public void A_headless_run_opens_no_sound_device()
+    {
+        int code = GameHost.Start(["--headless", "--frames", "120", "--data-dir", _dir], TextWriter.Null, TextWriter.Null);
+
+        // Opening the machine's device always says how it went in one line; a headless run says nothing.
+        Assert.Equal(0, code);
+        Assert.DoesNotContain(_log.Lines, line => line.Message.StartsWith("audio:", StringComparison.Ordinal));
+        Assert.IsType<NullAudioDevice>(AudioService.Device);
     }
 
     [Fact]
