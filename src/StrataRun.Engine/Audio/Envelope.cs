@@ -7,8 +7,11 @@ namespace StrataRun.Engine.Audio;
 /// </summary>
 public readonly record struct Envelope(float Attack, float Decay, float Sustain, float Release)
 {
-    /// <summary>A plucked or struck sound: instant attack, falling away over <paramref name="decay"/> seconds.</summary>
-    public static Envelope Pluck(float decay) => new(0.002f, decay, 0f, 0.01f);
+    /// <summary>
+    /// A plucked or struck sound: instant attack, falling away over <paramref name="decay"/> seconds;
+    /// letting go fades what is left over the same time, so a short note still rings out.
+    /// </summary>
+    public static Envelope Pluck(float decay) => new(0.002f, decay, 0f, decay);
 
     /// <summary>A held sound with soft edges.</summary>
     public static Envelope Pad(float attack, float release) => new(attack, 0f, 1f, release);

@@ -114,7 +114,19 @@ public sealed class SynthBuffer
             max = MathF.Max(max, MathF.Abs(s));
         }
 
-        float[] copy = new float[_samples.Length];
+        // An effect ends where it has died away: the silence its buffer was made with is dropped.
+        int length = _samples.Length;
+        if (!_loops && max > 0f)
+        {
+            while (length > 1 && MathF.Abs(_samples[length - 1]) < max * 1e-3f)
+            {
+                length--;
+            }
+
+            length = Math.Min(_samples.Length, length + (SampleRate / 200));
+        }
+
+        float[] copy = new float[length];
         float gain = max > 0f ? peak / max : 0f;
         for (int i = 0; i < copy.Length; i++)
         {

@@ -18,7 +18,7 @@ public static class GameSounds
     private static readonly SoundHandle[] Handles = new SoundHandle[Count];
 
     // How loud each effect plays against the others; the frequent ones stay in the background.
-    private static readonly float[] Volumes = [0.55f, 0.8f, 0.8f, 0.9f, 0.85f, 0.9f, 1f, 1f, 0.5f];
+    private static readonly float[] Volumes = [0.55f, 0.8f, 0.8f, 0.9f, 0.85f, 0.9f, 1f, 0.75f, 0.5f];
 
     private static SoundClip[]? _clips;
     private static SoundClip? _music;
@@ -109,14 +109,14 @@ public static class GameSounds
         {
             case ESound.Tap:
                 // A short, punchy blip that stays out of the way of rapid tapping.
-                b = new SynthBuffer(0.14f);
+                b = new SynthBuffer(0.2f);
                 b.Tone(0f, 0.03f, 1320f, 760f, Waveform.Triangle, 0.8f, Envelope.Pluck(0.09f));
                 b.Tone(0f, 0.02f, 330f, 220f, Waveform.Sine, 0.5f, Envelope.Pluck(0.07f));
                 b.Noise(0f, 0.008f, 0.35f, Envelope.Pluck(0.02f), 0.9f);
                 break;
             case ESound.TargetPickup:
                 // Two rising chime notes: the sound of getting it right.
-                b = new SynthBuffer(0.55f);
+                b = new SynthBuffer(0.8f);
                 b.Tone(0f, 0.05f, N(19), N(19), Waveform.Square, 0.3f, Envelope.Pluck(0.2f));
                 b.Tone(0f, 0.05f, N(31), N(31), Waveform.Sine, 0.2f, Envelope.Pluck(0.15f));
                 b.Tone(0.075f, 0.1f, N(26), N(26), Waveform.Square, 0.3f, Envelope.Pluck(0.3f));
@@ -132,7 +132,7 @@ public static class GameSounds
                 break;
             case ESound.Key:
                 // A little bell arpeggio; the inharmonic partial makes it metal.
-                b = new SynthBuffer(0.8f);
+                b = new SynthBuffer(1.2f);
                 int[] steps = [24, 28, 31];
                 for (int i = 0; i < steps.Length; i++)
                 {
@@ -145,14 +145,14 @@ public static class GameSounds
                 break;
             case ESound.Hit:
                 // A thump that falls in pitch, with a snap of noise on top.
-                b = new SynthBuffer(0.38f);
+                b = new SynthBuffer(0.55f);
                 b.Tone(0f, 0.12f, 170f, 45f, Waveform.Sine, 0.9f, Envelope.Pluck(0.28f));
                 b.Noise(0f, 0.03f, 0.5f, Envelope.Pluck(0.09f), 0.25f);
                 b.Noise(0f, 0.01f, 0.3f, Envelope.Pluck(0.03f), 0.95f);
                 break;
             case ESound.Purchase:
                 // The till: two bright notes and a shimmer of coins.
-                b = new SynthBuffer(0.85f);
+                b = new SynthBuffer(1.2f);
                 b.Tone(0f, 0.05f, N(15), N(15), Waveform.Square, 0.28f, Envelope.Pluck(0.12f));
                 b.Tone(0.08f, 0.25f, N(22), N(22), Waveform.Square, 0.22f, Envelope.Pluck(0.45f));
                 b.Tone(0.08f, 0.25f, N(34), N(34), Waveform.Sine, 0.2f, Envelope.Pluck(0.4f));
@@ -161,7 +161,7 @@ public static class GameSounds
                 break;
             case ESound.Win:
                 // A rising major fanfare that lands on a held, singing top note.
-                b = new SynthBuffer(1.9f);
+                b = new SynthBuffer(2.2f);
                 int[] fanfare = [3, 7, 10];
                 for (int i = 0; i < fanfare.Length; i++)
                 {
@@ -177,7 +177,7 @@ public static class GameSounds
                 break;
             case ESound.Lose:
                 // Three falling steps and a last note that sinks and wobbles.
-                b = new SynthBuffer(1.8f);
+                b = new SynthBuffer(2.2f);
                 int[] fall = [-2, -3, -4];
                 for (int i = 0; i < fall.Length; i++)
                 {
@@ -191,7 +191,7 @@ public static class GameSounds
                 break;
             default:
                 // The button: a small, dry wooden tick.
-                b = new SynthBuffer(0.09f);
+                b = new SynthBuffer(0.15f);
                 b.Tone(0f, 0.01f, 1900f, 1300f, Waveform.Sine, 0.6f, Envelope.Pluck(0.05f));
                 b.Tone(0f, 0.01f, 620f, 480f, Waveform.Triangle, 0.45f, Envelope.Pluck(0.035f));
                 b.Noise(0f, 0.004f, 0.25f, Envelope.Pluck(0.012f), 0.9f);

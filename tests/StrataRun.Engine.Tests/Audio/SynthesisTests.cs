@@ -43,6 +43,20 @@ public sealed class SynthesisTests : IDisposable
     }
 
     [Fact]
+    public void An_effect_ends_where_it_dies_away_and_a_loop_keeps_its_length()
+    {
+        var effect = new SynthBuffer(1f, sampleRate: 8_000);
+        var loop = new SynthBuffer(1f, sampleRate: 8_000, loops: true);
+        foreach (SynthBuffer buffer in new[] { effect, loop })
+        {
+            buffer.Tone(0f, 0.01f, 300f, 300f, Waveform.Triangle, 1f, Envelope.Pluck(0.1f));
+        }
+
+        Assert.InRange(effect.ToClip("short").Seconds, 0.05f, 0.2f);
+        Assert.Equal(1f, loop.ToClip("loop").Seconds);
+    }
+
+    [Fact]
     public void A_clip_is_scaled_to_its_peak_and_a_wav_file_gives_back_its_samples()
     {
         var buffer = new SynthBuffer(0.2f, sampleRate: 8_000);

@@ -39,7 +39,7 @@ public sealed class GameSoundsTests : IDisposable
             bool music = name == GameSounds.MusicName;
             Assert.True(clip.Rms() > 0.03f, $"{name}: too quiet (rms {clip.Rms()})");
             Assert.True(clip.Peak() < 0.95f, $"{name}: clipped (peak {clip.Peak()})");
-            Assert.InRange(clip.Seconds, music ? 6f : 0.05f, music ? 30f : 2.5f);
+            Assert.InRange(clip.Seconds, music ? 6f : 0.02f, music ? 30f : 2.5f);
         }
     }
 
