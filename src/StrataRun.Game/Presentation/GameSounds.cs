@@ -277,6 +277,7 @@ public static class GameSounds
         }
 
         b.Echo(0.75f, 0.22f, 1);
-        return b.ToClip(MusicName, 0.6f);
+        // Quieter than the effects, so that it stays under them.
+        return b.ToClip(MusicName, 0.5f);
     }
 }
