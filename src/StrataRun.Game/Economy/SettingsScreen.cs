@@ -3,6 +3,7 @@ using StrataRun.Engine;
 using StrataRun.Engine.Audio;
 using StrataRun.Engine.Mathematics;
 using StrataRun.Engine.Platform;
+using StrataRun.Engine.Tweens;
 using StrataRun.Engine.UI;
 using StrataRun.Game.Core;
 using StrataRun.Game.Screens;
@@ -51,6 +52,10 @@ public sealed class SettingsScreen : UIScreen
     /// <summary>The privacy policy's address, read like <see cref="userProtocolUrl"/>.</summary>
     public string privacyUrl = "pages/privacy-policy.html";
 
+    private const float PopSeconds = 0.22f;
+    private const float PopFrom = 0.86f;
+
+    private RectTransform? _card;
     private GameObject? _messagePanel;
     private Text? _messageDetail;
     private BrowserRequest? _request;
@@ -65,6 +70,13 @@ public sealed class SettingsScreen : UIScreen
     {
         base.Show();
         SetMessage(null);
+        if (_card is not null)
+        {
+            // The card pops in from a little smaller, as phone games' dialogs do.
+            _card.Transform.LocalScale = new Vector3(PopFrom, PopFrom, 1f);
+            TweenRunner.Of(World).ScaleLocal(_card.Transform, Vector3.One, PopSeconds).SetEase(Ease.BackOut).SetUnscaledTime();
+        }
+
         Settings settings = PlayerData.Instance.settings.Value;
         ShowToggle(vibrationsToggle, settings.isVibrationEnabled);
         ShowToggle(soundToggle, settings.isSoundEnabled);
@@ -134,6 +146,7 @@ public sealed class SettingsScreen : UIScreen
         dim.GameObject.AddComponent<Image>().color = Backdrop;
 
         RectTransform card = Ui.Create("Card", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(900f, 1320f));
+        _card = card;
         Image cardImage = card.GameObject.AddComponent<Image>();
         cardImage.color = CardColor;
         cardImage.cornerRadius = 60f;
