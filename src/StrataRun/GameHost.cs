@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Text.Json;
 using StrataRun.Engine;
 using StrataRun.Engine.Ads;
+using StrataRun.Engine.Audio;
 using StrataRun.Engine.Content;
 using StrataRun.Engine.Platform;
 using StrataRun.Engine.Platform.Raylib;
@@ -12,6 +13,7 @@ using StrataRun.Engine.Storage;
 using StrataRun.Game.Core;
 using StrataRun.Game.Debug;
 using StrataRun.Game.Elements;
+using StrataRun.Game.Presentation;
 
 namespace StrataRun;
 
@@ -48,6 +50,11 @@ public sealed class GameHost
                 return 0;
             }
 
+            if (options.WriteSoundsDir is { } soundsDir)
+            {
+                return WriteSounds(soundsDir, output, error);
+            }
+
             return new GameHost(options, output, error).Run();
         }
         catch (UsageException e)
@@ -58,6 +65,26 @@ public sealed class GameHost
         catch (StartupException e)
         {
             error.WriteLine("strata-run: " + e.Message);
+            return 1;
+        }
+    }
+
+    /// <summary>Writes every sound of the game as a WAV file into <paramref name="folder"/>, one line per file.</summary>
+    public static int WriteSounds(string folder, TextWriter output, TextWriter error)
+    {
+        try
+        {
+            foreach (string path in GameSounds.WriteAll(folder))
+            {
+                SoundClip clip = WavFile.Read(path);
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{path}\t{clip.Seconds:0.000} s\tpeak {clip.Peak():0.000}\trms {clip.Rms():0.000}"));
+            }
+
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"strata-run: --write-sounds: cannot write into '{folder}': {e.Message}");
             return 1;
         }
     }
@@ -146,6 +173,9 @@ public sealed class GameHost
         }
 
         using IPlatformBackend backend = CreateBackend(contentDir);
+        // Headless runs open no sound device: they are tests and tools, heard by nobody.
+        using IAudioDevice audio = backend.IsHeadless ? new NullAudioDevice() : RaylibAudioDevice.Open();
+        AudioService.Device = audio;
         using var world = new World(backend) { RethrowExceptions = false };
         // A real kit takes a moment to start; the stand-in does too in the window, so the loading bar shows.
         using var kit = new DesktopAdKit(world, dataDir, _options.RemoteConfigPath, AdsMode(backend))
@@ -166,6 +196,7 @@ public sealed class GameHost
         }.Start(world, content);
 
         FrameStats stats = RunFrames(world, backend, bot);
+        AudioService.Device = null;
 
         // The levels come first: a report that cannot be written loses nothing the run printed.
         if (bot is not null)
@@ -403,6 +434,7 @@ public sealed class GameHost
             AutopilotPhase phase = bot is null ? AutopilotPhase.Other : Autopilot.Phase;
             long allocatedBefore = measure ? GC.GetAllocatedBytesForCurrentThread() : 0;
             world.RunFrame(delta);
+            AudioService.Update();
             if (!measure)
             {
                 continue;

@@ -27,6 +27,7 @@ public sealed class ProgramOptions
           --bot                the autopilot plays, through the same touches a finger makes (adverts default to watch)
           --levels N           with --bot: stop after N level results (the report lists them)
           --shots DIR          with --bot in a window: save pictures of each level's moments into DIR
+          --write-sounds DIR   write every sound effect and the music loop as WAV files into DIR and exit
           --help               show this help and exit
         """;
 
@@ -70,6 +71,8 @@ public sealed class ProgramOptions
     public int? Levels { get; private set; }
 
     public string? ShotsDir { get; private set; }
+
+    public string? WriteSoundsDir { get; private set; }
 
     /// <summary>Reads the arguments; a bad option or value throws <see cref="UsageException"/> with one line.</summary>
     public static ProgramOptions Parse(IReadOnlyList<string> args)
@@ -149,6 +152,9 @@ public sealed class ProgramOptions
                     break;
                 case "--shots":
                     options.ShotsDir = PathText(arg, Value());
+                    break;
+                case "--write-sounds":
+                    options.WriteSoundsDir = PathText(arg, Value());
                     break;
                 case "--help":
                 case "-h":

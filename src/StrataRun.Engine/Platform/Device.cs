@@ -1,10 +1,11 @@
 namespace StrataRun.Engine.Platform;
 
-/// <summary>The device's services that are not the screen: its clock and its culture.</summary>
+/// <summary>The device's services that are not the screen: its clock, its culture and its browser.</summary>
 public static class Device
 {
     private static IClock _clock = new SystemClock();
     private static ICultureSource _culture = new SystemCulture();
+    private static IBrowser _browser = new DesktopBrowser();
 
     public static IClock Clock
     {
@@ -16,5 +17,11 @@ public static class Device
     {
         get => _culture;
         set => _culture = value ?? new SystemCulture();
+    }
+
+    public static IBrowser Browser
+    {
+        get => _browser;
+        set => _browser = value ?? new DesktopBrowser();
     }
 }

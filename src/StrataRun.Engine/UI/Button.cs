@@ -1,4 +1,5 @@
 using System.Numerics;
+using StrataRun.Engine.Audio;
 
 namespace StrataRun.Engine.UI;
 
@@ -28,6 +29,7 @@ public sealed class Button : Component, IPointerHandler
     {
         if (interactable)
         {
+            AudioService.Play(Ui.ClickSound, Ui.ClickVolume);
             onClick?.Invoke();
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using StrataRun.Engine.Audio;
 
 namespace StrataRun.Engine.UI;
 
@@ -59,7 +60,9 @@ public sealed class Toggle : Component, IPointerHandler
             return;
         }
 
+        // After the flip, so that switching sound back on is heard and switching it off is not.
         isOn = !_isOn;
+        AudioService.Play(Ui.ClickSound, Ui.ClickVolume);
     }
 
     protected internal override void OnEnable() => ShowGraphic();

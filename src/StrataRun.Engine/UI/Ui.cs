@@ -1,10 +1,17 @@
 using System.Numerics;
+using StrataRun.Engine.Audio;
 
 namespace StrataRun.Engine.UI;
 
 /// <summary>Shorthands for building interfaces in code.</summary>
 public static class Ui
 {
+    /// <summary>Played when a button is clicked or a switch flipped; none by default.</summary>
+    public static SoundHandle ClickSound { get; set; }
+
+    /// <summary>How loud the click plays (0..1).</summary>
+    public static float ClickVolume { get; set; } = 1f;
+
     /// <summary>A new canvas object with its root rectangle.</summary>
     public static Canvas CreateCanvas(string name, int sortingOrder = 0)
     {

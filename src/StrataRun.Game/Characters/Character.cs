@@ -5,6 +5,7 @@ using StrataRun.Engine.Diagnostics;
 using StrataRun.Engine.Platform;
 using StrataRun.Game.Core;
 using StrataRun.Game.Elements;
+using StrataRun.Game.Presentation;
 using StrataRun.Game.Upgrades;
 
 namespace StrataRun.Game.Characters;
@@ -215,6 +216,7 @@ public class Character : Component
 
         if (isPlayer)
         {
+            GameSounds.Play(ESound.Tap);
             Haptics.LightImpact();
         }
         else
@@ -409,6 +411,7 @@ public class Character : Component
         }
 
         _health -= damage;
+        GameSounds.Play(ESound.Hit);
         if (_health <= 0f)
         {
             _health = 0f;

@@ -105,6 +105,9 @@ public sealed class GameContent
     /// <summary>The item stacks, one per category; empty when the folder has no items.</summary>
     public IReadOnlyList<ItemsStack> ItemStacks { get; private init; } = [];
 
+    /// <summary>The full path of the folder the content was read from.</summary>
+    public string? Folder { get; private init; }
+
     /// <summary>The characters' animation controller with its clips, or null when the folder has no animations.</summary>
     public AnimatorController? Characters { get; private init; }
 
@@ -132,6 +135,7 @@ public sealed class GameContent
             new ChestsManagerSetup { data = Read<ChestsManagerData>(contentDir, ChestManagerFile, ContentRules.Check) },
             levelScenes)
         {
+            Folder = Path.GetFullPath(contentDir),
             Characters = characters,
             Elements = elements,
             ItemStacks = itemStacks,

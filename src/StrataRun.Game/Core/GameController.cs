@@ -3,6 +3,7 @@ using StrataRun.Engine.Platform;
 using StrataRun.Game.Ads;
 using StrataRun.Game.Characters;
 using StrataRun.Game.Collections;
+using StrataRun.Game.Presentation;
 using StrataRun.Game.Screens;
 
 namespace StrataRun.Game.Core;
@@ -86,6 +87,7 @@ public sealed class GameController : SceneSingleton<GameController>
         }
 
         _isLevelStarted = false;
+        GameSounds.Play(ESound.Win);
         PlayerData profile = PlayerData.Instance;
         OmbrelWrapper.TrackLevelCompleted(profile.level.Value, Score);
         _player?.SetState(ECharState.Result);
@@ -113,6 +115,7 @@ public sealed class GameController : SceneSingleton<GameController>
         }
 
         OmbrelWrapper.TrackLevelFailed(PlayerData.Instance.level.Value, Score);
+        GameSounds.Play(ESound.Lose);
 
         // A loss that ends a refused revive offer has had its pause: the fall was watched before the offer.
         if (_isReviveOffered)

@@ -3,6 +3,7 @@ using StrataRun.Engine.Ads;
 using StrataRun.Engine.Storage;
 using StrataRun.Game.Ads;
 using StrataRun.Game.Debug;
+using StrataRun.Game.Economy;
 using StrataRun.Game.Presentation;
 using StrataRun.Game.Track;
 
@@ -61,6 +62,8 @@ public sealed class GameStartup
         world.Time.TargetFrameRate = 60;
         LevelSceneBuilder.PreviewMode = Preview;
         GameScenes.RegisterAll(world.Scenes, content);
+        new GameObject("GameAudio", world).AddComponent<GameAudio>();
+        SettingsScreen.PagesFolder = content.Folder;
 
         IAdKit kit = Kit;
         AdKitSettings settings = KitSettings;

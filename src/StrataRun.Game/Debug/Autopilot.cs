@@ -144,6 +144,11 @@ public sealed partial class Autopilot : Component, IPointerSource
             }
         }
 
+        if (VisitSettings(panels, screen, height))
+        {
+            return;
+        }
+
         Character? player = GameController.Player;
         switch (screen)
         {

@@ -3,6 +3,7 @@ using StrataRun.Engine.Platform;
 using StrataRun.Game.Characters;
 using StrataRun.Game.Collections;
 using StrataRun.Game.Core;
+using StrataRun.Game.Presentation;
 
 namespace StrataRun.Game.Elements;
 
@@ -72,6 +73,7 @@ public sealed class CharElements : Component, IElementReceiver
 
             KeysTaken++;
             Haptics.LightImpact();
+            GameSounds.Play(ESound.Key);
             return;
         }
 
@@ -135,6 +137,7 @@ public sealed class CharElements : Component, IElementReceiver
         }
 
         SetMoveState(state);
+        GameSounds.Play(entry.isTarget ? ESound.TargetPickup : ESound.WrongPickup);
         if (entry.isTarget)
         {
             Haptics.LightImpact();

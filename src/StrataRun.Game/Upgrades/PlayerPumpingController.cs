@@ -3,6 +3,7 @@ using StrataRun.Engine.Diagnostics;
 using StrataRun.Engine.Platform;
 using StrataRun.Game.Ads;
 using StrataRun.Game.Core;
+using StrataRun.Game.Presentation;
 
 namespace StrataRun.Game.Upgrades;
 
@@ -195,6 +196,7 @@ public sealed class PlayerPumpingController : SceneSingleton<PlayerPumpingContro
         int level = health ? ++levels.levelHealth : ++levels.levelDamage;
         profile.charInfo.Save();
         GameEventManager.Instance.OnPumpingLevelRaised(type);
+        GameSounds.Play(ESound.Purchase);
         PlayerPumpingData d = CurrentSetupData;
         float added = health
             ? SteppedProgression.LastIncrement(d.healthUp, d.healthStep, d.healthUpStep, level)

@@ -1,7 +1,9 @@
+using StrataRun.Engine.Audio;
 using StrataRun.Engine.Diagnostics;
 using StrataRun.Engine.Platform;
 using StrataRun.Engine.Randomness;
 using StrataRun.Engine.Storage;
+using StrataRun.Engine.UI;
 
 namespace StrataRun.Engine.Tests.TestSupport;
 
@@ -23,6 +25,11 @@ internal sealed class EngineStatics : IDisposable
     private readonly IClock _clock;
     private readonly ICultureSource _culture;
     private readonly bool _haptics;
+    private readonly IBrowser _browser;
+    private readonly IAudioDevice _audio;
+    private readonly bool _sound;
+    private readonly bool _music;
+    private readonly SoundHandle _click;
     private readonly SeededRandom _random;
     private readonly bool _fresh;
     private bool _disposed;
@@ -39,6 +46,11 @@ internal sealed class EngineStatics : IDisposable
         _clock = Device.Clock;
         _culture = Device.Culture;
         _haptics = Haptics.Enabled;
+        _browser = Device.Browser;
+        _audio = AudioService.Device;
+        _sound = AudioService.SoundEnabled;
+        _music = AudioService.MusicEnabled;
+        _click = Ui.ClickSound;
         _random = EngineRandom.Source;
         _fresh = fresh;
 
@@ -51,6 +63,11 @@ internal sealed class EngineStatics : IDisposable
         {
             Haptics.Enabled = true;
             Haptics.ResetCounts();
+            Device.Browser = new NoBrowser();
+            AudioService.Device = new NullAudioDevice();
+            AudioService.SoundEnabled = true;
+            AudioService.MusicEnabled = true;
+            Ui.ClickSound = default;
         }
 
         if (seed is int value)
@@ -79,6 +96,11 @@ internal sealed class EngineStatics : IDisposable
         Device.Clock = _clock;
         Device.Culture = _culture;
         Haptics.Enabled = _haptics;
+        Device.Browser = _browser;
+        AudioService.Device = _audio;
+        AudioService.SoundEnabled = _sound;
+        AudioService.MusicEnabled = _music;
+        Ui.ClickSound = _click;
         if (_fresh)
         {
             // The counts cannot go back; the test's impacts at least do not reach the next test.
@@ -86,5 +108,16 @@ internal sealed class EngineStatics : IDisposable
         }
 
         EngineRandom.Source = _random;
+    }
+
+    /// <summary>A test opens no real browser: every page is refused, as on a machine without one.</summary>
+    private sealed class NoBrowser : IBrowser
+    {
+        public BrowserRequest Open(string address)
+        {
+            var request = new BrowserRequest(address);
+            request.MarkFailed();
+            return request;
+        }
     }
 }

@@ -5,6 +5,7 @@ using StrataRun.Engine.Storage;
 using StrataRun.Engine.Tests.TestSupport;
 using StrataRun.Game.Ads;
 using StrataRun.Game.Core;
+using StrataRun.Game.Economy;
 using StrataRun.Game.Track;
 
 namespace StrataRun.Game.Tests.TestSupport;
@@ -28,6 +29,7 @@ internal sealed class GameStatics : IDisposable
     private readonly EngineStatics _engine;
     private readonly IAdKit? _kit;
     private readonly bool _preview;
+    private readonly string? _pages;
     private bool _disposed;
 
     public GameStatics(IKeyValueStore? store = null, IAdKit? kit = null, ILogSink? log = null, IClock? clock = null, ICultureSource? culture = null)
@@ -45,6 +47,7 @@ internal sealed class GameStatics : IDisposable
         _engine = engine;
         _kit = OmbrelWrapper.IsKitInstalled ? OmbrelWrapper.Kit : null;
         _preview = LevelSceneBuilder.PreviewMode;
+        _pages = SettingsScreen.PagesFolder;
         Kit = _kit;
     }
 
@@ -67,6 +70,7 @@ internal sealed class GameStatics : IDisposable
         _disposed = true;
         OmbrelWrapper.Kit = _kit!;
         LevelSceneBuilder.PreviewMode = _preview;
+        SettingsScreen.PagesFolder = _pages;
         OmbrelManager.Forget();
         RemoteSettings.Forget();
         _engine.Dispose();
