@@ -193,6 +193,7 @@ public sealed class GameHost
             Bot = _options.Bot,
             LevelsToPlay = _options.Levels ?? 0,
             ShotsFolder = _options.ShotsDir,
+            DebugPanel = _options.DebugPanel,
         }.Start(world, content);
 
         FrameStats stats = RunFrames(world, backend, bot);

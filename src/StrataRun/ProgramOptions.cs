@@ -28,6 +28,7 @@ public sealed class ProgramOptions
           --levels N           with --bot: stop after N level results (the report lists them)
           --shots DIR          with --bot in a window: save pictures of each level's moments into DIR
           --write-sounds DIR   write every sound effect and the music loop as WAV files into DIR and exit
+          --debug-panel        open the developers' debug panel as each level starts (F1 or ` opens and closes it)
           --help               show this help and exit
         """;
 
@@ -73,6 +74,8 @@ public sealed class ProgramOptions
     public string? ShotsDir { get; private set; }
 
     public string? WriteSoundsDir { get; private set; }
+
+    public bool DebugPanel { get; private set; }
 
     /// <summary>Reads the arguments; a bad option or value throws <see cref="UsageException"/> with one line.</summary>
     public static ProgramOptions Parse(IReadOnlyList<string> args)
@@ -152,6 +155,9 @@ public sealed class ProgramOptions
                     break;
                 case "--shots":
                     options.ShotsDir = PathText(arg, Value());
+                    break;
+                case "--debug-panel":
+                    options.DebugPanel = true;
                     break;
                 case "--write-sounds":
                     options.WriteSoundsDir = PathText(arg, Value());

@@ -33,6 +33,9 @@ public sealed class NullBackend : IPlatformBackend
 
     public bool Back { get; set; }
 
+    /// <summary>The debug button's state, read on the next poll.</summary>
+    public bool Debug { get; set; }
+
     public int FramesPresented { get; private set; }
 
     public int TargetFrameRate { get; private set; } = -1;
@@ -50,6 +53,7 @@ public sealed class NullBackend : IPlatformBackend
         input.PointerReleases = 0;
         input.JumpDown = Jump;
         input.BackDown = Back;
+        input.DebugDown = Debug;
     }
 
     public IPainter BeginFrame(Color background)

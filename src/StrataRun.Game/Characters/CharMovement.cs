@@ -65,6 +65,13 @@ public sealed class CharMovement : Component
     /// </summary>
     public float SpeedModifier { get; set; }
 
+    /// <summary>Full forward speed, path units per second; a change shows from the next step toward it.</summary>
+    public float MaxSpeed
+    {
+        get => _maxSpeed;
+        set => _maxSpeed = MathF.Max(0f, value);
+    }
+
     /// <summary>The actual forward speed, path units per second.</summary>
     public float CurrentSpeed => _currentSpeed;
 

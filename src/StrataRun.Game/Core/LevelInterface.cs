@@ -1,6 +1,7 @@
 using StrataRun.Engine.UI;
 using StrataRun.Game.Characters;
 using StrataRun.Game.Collections;
+using StrataRun.Game.Debug;
 using StrataRun.Game.Economy;
 using StrataRun.Game.Screens;
 
@@ -50,6 +51,9 @@ public static class LevelInterface
         Screen<InventoryScreenElements>(panels);
         Screen<InventoryScreenSkins>(panels);
         Screen<InventoryProgressBar>(panels);
+
+        // The developers' panel sits over it all, closed until its key is pressed.
+        DebugPanel.Build();
 
         RectTransform income = Ui.Create("OfflineIncome", panels.Transform);
         income.GameObject.SetActive(false);

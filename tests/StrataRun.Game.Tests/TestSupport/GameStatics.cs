@@ -5,6 +5,7 @@ using StrataRun.Engine.Storage;
 using StrataRun.Engine.Tests.TestSupport;
 using StrataRun.Game.Ads;
 using StrataRun.Game.Core;
+using StrataRun.Game.Debug;
 using StrataRun.Game.Economy;
 using StrataRun.Game.Track;
 
@@ -30,6 +31,7 @@ internal sealed class GameStatics : IDisposable
     private readonly IAdKit? _kit;
     private readonly bool _preview;
     private readonly string? _pages;
+    private readonly bool _debugPanel;
     private bool _disposed;
 
     public GameStatics(IKeyValueStore? store = null, IAdKit? kit = null, ILogSink? log = null, IClock? clock = null, ICultureSource? culture = null)
@@ -38,6 +40,7 @@ internal sealed class GameStatics : IDisposable
         Kit = kit ?? new RecordingAdKit();
         OmbrelWrapper.Kit = Kit;
         LevelSceneBuilder.PreviewMode = false;
+        DebugPanel.OpenAtStart = false;
         OmbrelManager.Forget();
         RemoteSettings.Forget();
     }
@@ -48,6 +51,7 @@ internal sealed class GameStatics : IDisposable
         _kit = OmbrelWrapper.IsKitInstalled ? OmbrelWrapper.Kit : null;
         _preview = LevelSceneBuilder.PreviewMode;
         _pages = SettingsScreen.PagesFolder;
+        _debugPanel = DebugPanel.OpenAtStart;
         Kit = _kit;
     }
 
@@ -71,6 +75,7 @@ internal sealed class GameStatics : IDisposable
         OmbrelWrapper.Kit = _kit!;
         LevelSceneBuilder.PreviewMode = _preview;
         SettingsScreen.PagesFolder = _pages;
+        DebugPanel.OpenAtStart = _debugPanel;
         OmbrelManager.Forget();
         RemoteSettings.Forget();
         _engine.Dispose();
