@@ -221,7 +221,7 @@ public sealed partial class Autopilot : Component, IPointerSource
         // Once per run, on the third level, it keeps to the left like a careless player and
         // misses the first plank over a gap, so that a fall is played too.
         float target = _results.Count == 2 && !_madeMistake ? 1.4f
-            : !IsNarrowAt(traveled) && !IsNarrowAt(ahead) && (TryChooseLifter(traveled, out float lane) || TryChooseLane(player, traveled, out lane)) ? lane
+            : !IsNarrowAt(traveled) && !IsNarrowAt(ahead) && (TryChooseLifter(traveled, out float lane) || TryChooseBystander(traveled, out lane) || TryChooseLane(player, traveled, out lane)) ? lane
             : -PieceOffsetAt(ahead);
         float error = target - movement.AxisPosition;
         float axisSpeed = MathF.Max(0.5f, player.characterSetup.axisSpeed);
@@ -443,6 +443,7 @@ public sealed partial class Autopilot : Component, IPointerSource
         World.FindObjectsOfType(_pieces);
         FindPickupMarks();
         FindTrackFeatures();
+        FindBystanders();
         _started ??= OnStarted;
         _playerDead ??= OnPlayerDead;
         _enemyDead ??= OnEnemyDead;
@@ -614,6 +615,7 @@ public sealed partial class Autopilot : Component, IPointerSource
             Lifters = _lifterCount,
             LiftersTaken = LiftersTaken(),
             ZonesEntered = ZonesEntered(),
+            Roster = RosterReport(),
         });
         _isPlaying = false;
     }
