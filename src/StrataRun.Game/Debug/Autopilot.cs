@@ -115,6 +115,7 @@ public sealed partial class Autopilot : Component, IPointerSource
 
         input.PointerDown = _down;
         input.PointerPosition = _position;
+        input.BackDown = TakeBack();
     }
 
     private void Decide(int width, int height, float dt)
@@ -384,6 +385,7 @@ public sealed partial class Autopilot : Component, IPointerSource
             }
         }
 
+        PressBackOnEmpty(screen);
         _buttons.Clear();
         if (chosen?.GetComponent<RectTransform>() is not { } rect || chosen.GameObject.GetComponentInParent<Canvas>() is not { } canvas)
         {

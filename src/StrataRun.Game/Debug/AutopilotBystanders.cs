@@ -1,6 +1,8 @@
 using StrataRun.Game.Characters;
 using StrataRun.Game.Collections;
 using StrataRun.Game.Core;
+using StrataRun.Game.Economy;
+using StrataRun.Game.Screens;
 using StrataRun.Game.Track;
 
 namespace StrataRun.Game.Debug;
@@ -23,6 +25,7 @@ public sealed partial class Autopilot
     private int _bystanderCount;
     private int _bystanderCursor;
     private bool _isKnockPictured;
+    private bool _isBackDue;
 
     /// <summary>Where the level's bystanders stand; their spots have stepped aside, so inactive ones count.</summary>
     private void FindBystanders()
@@ -114,5 +117,22 @@ public sealed partial class Autopilot
             SkinPieces = PlayerData.Instance.currentSkin.Value,
             Roster = roster,
         };
+    }
+
+    /// <summary>The new-skin screen, while it has nothing on it to press, is left as a player would leave it: with the back button.</summary>
+    private void PressBackOnEmpty(UIScreen screen)
+    {
+        if (_buttons.Count == 0 && screen is NewSkinScreen)
+        {
+            _isBackDue = true;
+            _wait = 1f;
+        }
+    }
+
+    private bool TakeBack()
+    {
+        bool due = _isBackDue;
+        _isBackDue = false;
+        return due;
     }
 }

@@ -5,10 +5,6 @@ namespace StrataRun.Game.Economy;
 /// <summary>Presents a newly completed skin.</summary>
 public sealed class NewSkinScreen : UIScreen
 {
-    /// <summary>Until the screen has its panel it has nothing to show, so the sequence goes straight on.</summary>
-    public override void Show()
-    {
-        base.Show();
-        PanelManager.Instance?.ShowNextScreen();
-    }
+    /// <summary>The back button goes on: the skin is already in the inventory, so there is nothing to decide here.</summary>
+    public override void OnBack() => PanelManager.Instance?.ShowNextScreen();
 }
