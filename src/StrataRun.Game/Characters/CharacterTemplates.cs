@@ -37,10 +37,10 @@ public static class CharacterTemplates
     {
         cost = 2,
         deathDelay = 2f,
-        characterSpeedInherit = 0.5f,
+        characterSpeedInherit = 0.7f,
         middleFieldSize = 0.5f,
-        middleVelocity = 5f,
-        sideVelocity = 6f,
+        middleVelocity = 9f,
+        sideVelocity = 8f,
     };
 
     /// <summary>

@@ -87,7 +87,7 @@ public sealed partial class Autopilot
         if (!_isKnockPictured && bystander.Distance - traveled < 3f)
         {
             _isKnockPictured = true;
-            ScreenshotIn(0.3, "knock");
+            ScreenshotIn(0.55, "knock");
         }
 
         axis = bystander.Axis;
