@@ -115,9 +115,11 @@ public static class CharacterTemplates
         enemy.setup = BystanderSetup;
         enemy.skin = skin;
 
-        // Only the runner's capsule sets the figure off: the zones' layer ignores limp bodies and
-        // debris, so a flying neighbour or a burst crate knocks nobody. The body keeps its own layer.
-        root.Layer = TrackFeatureBuilder.ZoneLayer;
+        // Only the runner's capsule sets the figure off: a flying neighbour or a burst crate knocks nobody.
+        root.Layer = Enemy.Layer;
+        PhysicsWorld physics = PhysicsWorld.Of(root.World);
+        physics.IgnoreLayerCollision(Enemy.Layer, Ragdoll.Layer);
+        physics.IgnoreLayerCollision(Enemy.Layer, TrackFeatureBuilder.DebrisLayer);
         CapsuleCollider trigger = root.AddComponent<CapsuleCollider>();
         trigger.IsTrigger = true;
         trigger.Radius = 0.45f;

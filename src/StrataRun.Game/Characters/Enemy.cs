@@ -12,6 +12,9 @@ namespace StrataRun.Game.Characters;
 /// </summary>
 public sealed class Enemy : Component, ITriggerReceiver
 {
+    /// <summary>The physics layer of a bystander and its trigger; it ignores limp bodies and debris.</summary>
+    public const int Layer = 12;
+
     /// <summary>The body, with its ragdoll.</summary>
     public Pawn? pawn;
 
