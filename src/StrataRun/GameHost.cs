@@ -521,6 +521,7 @@ public sealed class GameHost
                 json.WriteNumber("revives", level.Revives);
                 json.WriteNumber("seconds", Math.Round(level.Seconds, 2));
                 WriteElements(json, level);
+                WriteRoster(json, level);
                 json.WriteEndObject();
             }
         }
@@ -558,6 +559,24 @@ public sealed class GameHost
         json.WriteNumber("lifters", level.Lifters);
         json.WriteNumber("liftersTaken", level.LiftersTaken);
         json.WriteNumber("zonesEntered", level.ZonesEntered);
+    }
+
+    /// <summary>A level's boss and bystanders, and where the skin unlock stands after it.</summary>
+    private static void WriteRoster(Utf8JsonWriter json, AutopilotLevel level)
+    {
+        AutopilotRoster roster = level.Roster;
+        json.WriteString("bossSkin", roster.BossSkin);
+        json.WriteNumber("bystanders", roster.Bystanders);
+        json.WriteNumber("bystandersKnocked", roster.BystandersKnocked);
+        json.WriteString("skinOnPointer", roster.SkinOnPointer);
+        json.WriteNumber("skinPieces", roster.SkinPieces);
+        json.WriteStartArray("enemiesList");
+        foreach (string skin in roster.Roster)
+        {
+            json.WriteStringValue(skin);
+        }
+
+        json.WriteEndArray();
     }
 
     private static void WriteElementNames(Utf8JsonWriter json, string name, IReadOnlyList<EElement> elements)

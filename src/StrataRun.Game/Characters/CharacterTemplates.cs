@@ -5,13 +5,14 @@ using StrataRun.Engine.Mathematics;
 using StrataRun.Engine.Physics;
 using StrataRun.Game.Core;
 using StrataRun.Game.Elements;
+using StrataRun.Game.Track;
 
 namespace StrataRun.Game.Characters;
 
 /// <summary>
 /// The fighters a level creates: the runner, spawned by the level flow, and the boss waiting at
 /// the finish. Each is a root that the movement places on the path with an animated body below it,
-/// dressed in its element layers; the bystanders are plain bodies without layers.
+/// dressed in its element layers; the bystanders wear a skin and nothing else.
 /// </summary>
 public static class CharacterTemplates
 {
@@ -25,13 +26,35 @@ public static class CharacterTemplates
         CharacterLooks.Runner with { Shirt = Color.FromHex("#5AA0FF"), Trousers = Color.FromHex("#2E2A36"), Hair = Color.FromHex("#8A2E1E"), Bulk = 1.2f },
     ];
 
-    /// <summary>Plain figures standing beside the track, watching the runner go by.</summary>
+    /// <summary>The skins the crowd along the track wears: the roster's characters, never the runner's own first skin.</summary>
+    private static readonly ESkin[] BystanderSkins =
+    [
+        ESkin.Brute, ESkin.Pig, ESkin.Clown, ESkin.Cat, ESkin.Bear, ESkin.BigGuy, ESkin.Karen, ESkin.Wrestler, ESkin.PumkinHead, ESkin.Monkey, ESkin.Bird,
+    ];
+
+    /// <summary>How a bystander is knocked away: brisk enough to clear the runner's way, and a coin or two for it.</summary>
+    private static readonly EnemySetup BystanderSetup = new()
+    {
+        cost = 2,
+        deathDelay = 2f,
+        characterSpeedInherit = 0.7f,
+        middleFieldSize = 0.5f,
+        middleVelocity = 9f,
+        sideVelocity = 8f,
+    };
+
+    /// <summary>
+    /// The kinds of figure standing beside the track, one per skin of the crowd: each waits for the
+    /// runner with a limp body to fly off with when it is knocked.
+    /// </summary>
     public static List<Template> Bystanders(AnimatorController? controller)
     {
-        var templates = new List<Template>(BystanderLooks.Length);
-        foreach (CharacterLook look in BystanderLooks)
+        var templates = new List<Template>(BystanderSkins.Length);
+        for (int i = 0; i < BystanderSkins.Length; i++)
         {
-            templates.Add(new Template("Bystander", root => CharacterFactory.Create(root.Transform, look, controller, "Body")));
+            ESkin skin = BystanderSkins[i];
+            CharacterLook look = BystanderLooks[i % BystanderLooks.Length];
+            templates.Add(new Template("Bystander", root => BuildBystander(root, skin, look, controller)));
         }
 
         return templates;
@@ -75,6 +98,33 @@ public static class CharacterTemplates
         character.movement!.Enabled = false;
         root.AddComponent<EnemyController>();
         return character;
+    }
+
+    private static void BuildBystander(GameObject root, ESkin skin, CharacterLook look, AnimatorController? controller)
+    {
+        CharVisualManager visuals = root.AddComponent<CharVisualManager>();
+        Animator animator = CharacterFactory.Create(root.Transform, look, controller, "Body", ragdoll: true);
+        Pawn pawn = animator.GameObject.AddComponent<Pawn>();
+        pawn.animator = animator;
+        pawn.isUseRagdoll = true;
+        pawn.root = animator.Skeleton?.Find("hips") ?? animator.Transform;
+
+        Enemy enemy = root.AddComponent<Enemy>();
+        enemy.pawn = pawn;
+        enemy.visualManager = visuals;
+        enemy.setup = BystanderSetup;
+        enemy.skin = skin;
+
+        // Only the runner's capsule sets the figure off: a flying neighbour or a burst crate knocks nobody.
+        root.Layer = Enemy.Layer;
+        PhysicsWorld physics = PhysicsWorld.Of(root.World);
+        physics.IgnoreLayerCollision(Enemy.Layer, Ragdoll.Layer);
+        physics.IgnoreLayerCollision(Enemy.Layer, TrackFeatureBuilder.DebrisLayer);
+        CapsuleCollider trigger = root.AddComponent<CapsuleCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = 0.45f;
+        trigger.Height = 1.8f;
+        trigger.Center = new Vector3(0f, 0.9f, 0f);
     }
 
     private static Character Build(GameObject root, CharacterLook look, AnimatorController? controller, CharSetup setup)

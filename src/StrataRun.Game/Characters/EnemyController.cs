@@ -51,8 +51,28 @@ public sealed class EnemyController : CharController
         hub.PlayerDead += _victory;
         hub.ReviveAvailable += _preVictory;
 
-        EElement[] elements = FallbackElements;
-        float[] amounts = FallbackAmounts;
+        // The boss never wears the player's hat.
+        _character.Initiate(ChooseSkin(out EElement[] elements, out float[] amounts), elements, amounts, PlayerSpawnController.NoHat);
+        _character.SetHealth(_character.Health);
+    }
+
+    /// <summary>
+    /// The boss's look: the roster's skin with the generator's boss elements, the first layer full
+    /// and the second half full. The skin this level's win grants is shown plain, with no elements.
+    /// </summary>
+    public static ESkin ChooseSkin(out EElement[] elements, out float[] amounts)
+    {
+        EnemiesListManager? roster = EnemiesListManager.Instance;
+        ESkin skin = roster?.GetCurrentEnemySkin() ?? ESkin.Hero;
+        if (roster is { IsNewSkinNext: true })
+        {
+            elements = [];
+            amounts = [];
+            return skin;
+        }
+
+        elements = FallbackElements;
+        amounts = FallbackAmounts;
         if (ElementGenerator.Instance is { } generator)
         {
             elements = generator.GetElementsOrderedByLayer(generator.BossElements);
@@ -60,8 +80,7 @@ public sealed class EnemyController : CharController
             Array.Copy(FallbackAmounts, amounts, Math.Min(amounts.Length, FallbackAmounts.Length));
         }
 
-        _character.Initiate(ESkin.Hero, elements, amounts, "wear_hat_none");
-        _character.SetHealth(_character.Health);
+        return skin;
     }
 
     /// <summary>Starts the attack timer: the first blow 1.3 seconds from now, then one every 1.3 seconds.</summary>

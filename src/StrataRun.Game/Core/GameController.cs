@@ -94,7 +94,7 @@ public sealed class GameController : SceneSingleton<GameController>
         profile.spawnIndex.Value = 0;
 
         ProgressBarInfo? elementInfo = AddElementProgress();
-        ProgressBarInfo? skinInfo = null;
+        ProgressBarInfo? skinInfo = AddSkinProgress();
         PanelManager.Instance?.ShowCompletedSequence(isWin: true, isPlayerDiedBySelf: false, elementInfo, skinInfo);
 
         profile.level.Value = Saturating.Add(profile.level.Value, 1);
@@ -253,6 +253,18 @@ public sealed class GameController : SceneSingleton<GameController>
 
         (float From, float To) progress = unlocks.AddItemPieces(out bool isNewElement, isBoost: false);
         return ProgressBarInfo.From(progress, element, isNewElement);
+    }
+
+    /// <summary>The won level's pieces towards the skin on the pointer, which also readies the next boss; no bar once every skin is owned.</summary>
+    private static ProgressBarInfo? AddSkinProgress()
+    {
+        if (EnemiesListManager.Instance is not { } roster || InventoryManager.Instance.GetItemOnPointer(ItemType.Skins) is not { } skin)
+        {
+            return null;
+        }
+
+        (float From, float To) progress = roster.NextEnemy(out bool isNewSkin);
+        return ProgressBarInfo.From(progress, skin, isNewSkin);
     }
 
     private static void DeclineRevive() => GameEventManager.Instance.OnReviveClicked(false);

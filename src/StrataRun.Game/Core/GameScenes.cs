@@ -1,5 +1,6 @@
 using StrataRun.Engine;
 using StrataRun.Engine.Scenes;
+using StrataRun.Game.Characters;
 using StrataRun.Game.Collections;
 using StrataRun.Game.Elements;
 using StrataRun.Game.Presentation;
@@ -145,8 +146,8 @@ public static class GameScenes
     }
 
     /// <summary>
-    /// The element catalogue, the inventory with its stacks, the chest rules, the element unlock
-    /// progress and the room that films the chests and the skins, of a level scene.
+    /// The element catalogue, the inventory with its stacks, the chest rules, the element and skin
+    /// unlock progress with the bosses' roster, and the room that films the chests and the skins, of a level scene.
     /// </summary>
     private static void AddCollections(GameContent content)
     {
@@ -155,6 +156,7 @@ public static class GameScenes
         collections.AddComponent<InventoryManager>().itemsStacks = new List<ItemsStack>(content.ItemStacks);
         collections.AddComponent<ChestsManager>().defaultSetup = content.ChestManager;
         collections.AddComponent<AddElementsManager>();
+        collections.AddComponent<EnemiesListManager>().defaultSetup = content.EnemiesList;
         SkinsRoomController.Create(content.Characters);
     }
 

@@ -23,7 +23,7 @@ public static class RemoteDefaults
 
     /// <summary>The default <c>enemiesList</c> text.</summary>
     public static string EnemiesList() =>
-        Json(DefaultRemoteData.Instance?.EnemiesListData, controllerDefault: null); // EnemiesListManager answers here once the controller exists
+        Json(DefaultRemoteData.Instance?.EnemiesListData, Characters.EnemiesListManager.Instance?.DefaultSetupData);
 
     /// <summary>The default <c>levelSequence</c> text.</summary>
     public static string LevelSequence() =>

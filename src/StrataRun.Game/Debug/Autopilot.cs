@@ -115,6 +115,7 @@ public sealed partial class Autopilot : Component, IPointerSource
 
         input.PointerDown = _down;
         input.PointerPosition = _position;
+        input.BackDown = TakeBack();
     }
 
     private void Decide(int width, int height, float dt)
@@ -226,7 +227,7 @@ public sealed partial class Autopilot : Component, IPointerSource
         // Once per run, on the third level, it keeps to the left like a careless player and
         // misses the first plank over a gap, so that a fall is played too.
         float target = _results.Count == 2 && !_madeMistake ? 1.4f
-            : !IsNarrowAt(traveled) && !IsNarrowAt(ahead) && (TryChooseLifter(traveled, out float lane) || TryChooseLane(player, traveled, out lane)) ? lane
+            : !IsNarrowAt(traveled) && !IsNarrowAt(ahead) && (TryChooseLifter(traveled, out float lane) || TryChooseBystander(traveled, out lane) || TryChooseLane(player, traveled, out lane)) ? lane
             : -PieceOffsetAt(ahead);
         float error = target - movement.AxisPosition;
         float axisSpeed = MathF.Max(0.5f, player.characterSetup.axisSpeed);
@@ -389,6 +390,7 @@ public sealed partial class Autopilot : Component, IPointerSource
             }
         }
 
+        PressBackOnEmpty(screen);
         _buttons.Clear();
         if (chosen?.GetComponent<RectTransform>() is not { } rect || chosen.GameObject.GetComponentInParent<Canvas>() is not { } canvas)
         {
@@ -448,6 +450,7 @@ public sealed partial class Autopilot : Component, IPointerSource
         World.FindObjectsOfType(_pieces);
         FindPickupMarks();
         FindTrackFeatures();
+        FindBystanders();
         _started ??= OnStarted;
         _playerDead ??= OnPlayerDead;
         _enemyDead ??= OnEnemyDead;
@@ -619,6 +622,7 @@ public sealed partial class Autopilot : Component, IPointerSource
             Lifters = _lifterCount,
             LiftersTaken = LiftersTaken(),
             ZonesEntered = ZonesEntered(),
+            Roster = RosterReport(),
         });
         _isPlaying = false;
     }

@@ -64,4 +64,7 @@ public sealed class AutopilotLevel
 
     /// <summary>Times a zone took hold of the runner.</summary>
     public int ZonesEntered { get; init; }
+
+    /// <summary>The boss's skin, the bystanders knocked and the skin unlock.</summary>
+    public AutopilotRoster Roster { get; init; } = new();
 }
