@@ -1,4 +1,5 @@
 using StrataRun.Engine;
+using StrataRun.Game.Characters;
 using StrataRun.Game.Collections;
 using StrataRun.Game.Core;
 using StrataRun.Game.Screens;
@@ -103,6 +104,11 @@ public sealed class DebugTools : Component
         if (inventory.GetItemOnPointer(ItemType.Elements) is not null && AddElementsManager.Instance is { } pieces)
         {
             pieces.AddItemPieces(out _, isBoost: false);
+        }
+
+        if (inventory.GetItemOnPointer(ItemType.Skins) is not null && EnemiesListManager.Instance is { } roster)
+        {
+            roster.NextEnemy(out _);
         }
 
         PlayerData profile = PlayerData.Instance;
