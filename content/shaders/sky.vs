@@ -13,5 +13,6 @@ out vec3 fragRay;
 void main()
 {
     fragRay = _SkyForward + vertexPosition.x * _SkyRight + vertexPosition.y * _SkyUp;
-    gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+    // On the far plane (depth 1), so it shows only where the cleared depth is still untouched.
+    gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
 }

@@ -306,11 +306,6 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         Vector3 lightDir = sun is not null ? Vector3.Normalize(sun.Direction) : Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
         Vector3 lightColor = sun is not null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : Vector3.Zero;
 
-        if (camera.ClearMode == CameraClearMode.Sky)
-        {
-            DrawSky(camera, settings, aspect, lightDir, lightColor);
-        }
-
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         // The projection keeps the world's left-handed winding, which GL sees as clockwise.
@@ -391,6 +386,13 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
 
         DrawList(_opaque, opaqueCount, Batching, globals, settings, eye, lightDir, lightColor, fog, time);
         Rlgl.DisableDepthMask();
+
+        // The sky goes behind everything opaque, drawn after it: only the pixels nothing covered are shaded.
+        if (camera.ClearMode == CameraClearMode.Sky)
+        {
+            DrawSky(camera, settings, aspect, lightDir, lightColor);
+        }
+
         DrawList(_blended, blendedCount, false, globals, settings, eye, lightDir, lightColor, fog, time);
         RaylibParticleDrawer.Draw(world, camera);
         Array.Clear(_opaque, 0, opaqueCount);
@@ -559,11 +561,10 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         _sky.SetFrameValue(_sky.SkyBottom, Rgb(settings.SkyBottom));
         _sky.SetFrameValue(_sky.LightDir, lightDir);
         _sky.SetFrameValue(_sky.LightColor, lightColor);
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableDepthMask();
+        // At the far plane with the depth test on and writes off: it fills only what is still clear.
         Rlgl.DisableBackfaceCulling();
         DrawMesh(_skyQuad, _sky.Material, Matrix4x4.Identity);
-        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private static Mesh BuildSkyQuad()
