@@ -5,6 +5,7 @@ using StrataRun.Engine.Mathematics;
 using StrataRun.Engine.Physics;
 using StrataRun.Game.Core;
 using StrataRun.Game.Elements;
+using StrataRun.Game.Upgrades;
 
 namespace StrataRun.Game.Characters;
 
@@ -45,6 +46,7 @@ public static class CharacterTemplates
         root.AddComponent<PlayerController>();
         root.AddComponent<CharElements>();
         root.AddComponent<CharMoveLook>();
+        CharPumpingVfx.Attach(root);
 
         // A kinematic body lets the runner's capsule meet the track's trigger volumes.
         Rigidbody body = root.AddComponent<Rigidbody>();

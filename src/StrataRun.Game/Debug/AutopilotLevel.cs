@@ -64,4 +64,23 @@ public sealed class AutopilotLevel
 
     /// <summary>Times a zone took hold of the runner.</summary>
     public int ZonesEntered { get; init; }
+
+    /// <summary>Money when the level's start screen came up, before any upgrade, and after the level's result was paid.</summary>
+    public int MoneyBefore { get; set; }
+
+    public int MoneyAfter { get; set; }
+
+    /// <summary>Upgrade levels bought on the level's start screen, with money or for an advert.</summary>
+    public int HealthBoughtWithMoney { get; set; }
+
+    public int HealthBoughtWithAdvert { get; set; }
+
+    public int DamageBoughtWithMoney { get; set; }
+
+    public int DamageBoughtWithAdvert { get; set; }
+
+    /// <summary>The runner's upgrade levels at the level's end.</summary>
+    public int HealthLevel { get; set; }
+
+    public int DamageLevel { get; set; }
 }
