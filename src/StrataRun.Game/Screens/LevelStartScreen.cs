@@ -71,6 +71,8 @@ public sealed class LevelStartScreen : UIScreen
     public override void Show()
     {
         base.Show();
+        // Shown again while already on display, the panel would otherwise gain a second set of cards.
+        Pumping?.ReleaseButtons();
         PlayerPumpingController.Instance?.Show();
     }
 

@@ -18,7 +18,6 @@ public sealed class Pumping : Component
     private readonly List<PumpingElement> _elements = new(PreparedButtons);
     private int _used;
     private PumpingSetup? _onSetupPumping;
-    private bool _isSubscribed;
 
     /// <summary>The buttons of the current show, in order.</summary>
     public int Count => _used;
@@ -27,42 +26,44 @@ public sealed class Pumping : Component
 
     protected override void Awake()
     {
+        // Heard for the panel's whole life and answered only while shown: hiding the start screen
+        // then leaves the hub's handlers as they were.
         _onSetupPumping = OnSetupPumping;
+        GameEventManager.Instance.SetupPumping += _onSetupPumping;
         for (int i = 0; i < PreparedButtons && pumpingElementTemplate is not null; i++)
         {
             Make().GameObject.SetActive(false);
         }
     }
 
-    protected override void OnEnable()
+    /// <summary>Puts every button away; the next announcements take them again from the first.</summary>
+    public void ReleaseButtons()
     {
-        Transform.SetAsLastSibling();
         for (int i = 0; i < _elements.Count; i++)
         {
             _elements[i].GameObject.SetActive(false);
         }
 
         _used = 0;
-        if (!_isSubscribed)
-        {
-            _isSubscribed = true;
-            GameEventManager.Instance.SetupPumping += _onSetupPumping;
-        }
     }
 
-    protected override void OnDisable()
+    protected override void OnEnable()
     {
-        if (_isSubscribed && GameEventManager.IsExist)
+        Transform.SetAsLastSibling();
+        ReleaseButtons();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (GameEventManager.IsExist)
         {
             GameEventManager.Instance.SetupPumping -= _onSetupPumping;
         }
-
-        _isSubscribed = false;
     }
 
     private void OnSetupPumping(PumpingType type, int price, bool adverBT)
     {
-        if (pumpingElementTemplate is null)
+        if (pumpingElementTemplate is null || !GameObject.ActiveInHierarchy)
         {
             return;
         }

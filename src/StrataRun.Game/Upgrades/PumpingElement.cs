@@ -46,6 +46,7 @@ public sealed class PumpingElement : Component
     public float animationTime = 0.3f;
 
     private bool _isAnimate;
+    private float _attentionTime;
     private bool _isSubscribed;
     private int _price;
     private bool _isAdvert;
@@ -185,6 +186,11 @@ public sealed class PumpingElement : Component
         {
             advertisingButton.onClick += _showRewarded;
         }
+
+        // Followed for the card's whole life: adding to the profile's event makes a new delegate
+        // every time, and a hidden card's timer does not start anyway.
+        _rewardDate = PlayerData.Instance.dateTimeReward;
+        _rewardDate.OnSaved += _rewardSaved;
     }
 
     protected override void OnEnable()
@@ -198,13 +204,29 @@ public sealed class PumpingElement : Component
         GameEventManager hub = GameEventManager.Instance;
         hub.PumpingButtonClicked += _recalculate;
         hub.StartReward += _startReward;
-        _rewardDate = PlayerData.Instance.dateTimeReward;
-        _rewardDate.OnSaved += _rewardSaved;
     }
 
-    protected override void OnDisable() => Unsubscribe();
+    protected override void OnDisable()
+    {
+        Unsubscribe();
+        if (_isAnimate)
+        {
+            // Hidden mid-pulse: it comes back at rest and pulses again from the start.
+            _isAnimate = false;
+            constantAnimation?.StopAnimation(1f);
+        }
+    }
 
-    protected override void OnDestroy() => Unsubscribe();
+    protected override void OnDestroy()
+    {
+        Unsubscribe();
+        if (_rewardDate is not null && PlayerData.IsExist)
+        {
+            _rewardDate.OnSaved -= _rewardSaved;
+        }
+
+        _rewardDate = null;
+    }
 
     private void Unsubscribe()
     {
@@ -220,13 +242,6 @@ public sealed class PumpingElement : Component
             hub.PumpingButtonClicked -= _recalculate;
             hub.StartReward -= _startReward;
         }
-
-        if (_rewardDate is not null && PlayerData.IsExist)
-        {
-            _rewardDate.OnSaved -= _rewardSaved;
-        }
-
-        _rewardDate = null;
     }
 
     // The end of the cool-down is told to every button as if a purchase had been made.
@@ -319,11 +334,28 @@ public sealed class PumpingElement : Component
 
         if (on)
         {
-            constantAnimation.StartAnimation(1f);
+            _attentionTime = 0f;
         }
         else
         {
             constantAnimation.StopAnimation(1f);
         }
+    }
+
+    protected override void Update()
+    {
+        if (!_isAnimate || constantAnimation is not { } pulse)
+        {
+            return;
+        }
+
+        // The call for attention is driven from here rather than by the animation's own routine,
+        // so that showing the screen again starts it without allocating: one pass out, one back,
+        // then the rest, as the animation's endless run would play it.
+        float pass = MathF.Max(0.01f, pulse.startAnimationTime);
+        float cycle = (2f * pass) + pulse.endlessRestTime;
+        _attentionTime = (_attentionTime + Time.DeltaTime) % cycle;
+        float t = _attentionTime < pass ? _attentionTime / pass : _attentionTime < 2f * pass ? 2f - (_attentionTime / pass) : 0f;
+        pulse.SetParameter(Easings.Interpolate(t, pulse.animFunction), 1);
     }
 }
