@@ -100,12 +100,17 @@ public static class StartScreenLooks
         return panel;
     }
 
-    /// <summary>A dark pill behind the level's target icons, with its caption over them.</summary>
+    /// <summary>
+    /// A dark pill behind the level's target icons, with its caption over them. It hangs under the
+    /// icons' row, outside its layout, so it goes wherever the row goes (a level without targets
+    /// hides the row).
+    /// </summary>
     public static void TargetsBackdrop(RectTransform panel)
     {
         Vector2 size = panel.sizeDelta;
-        RectTransform rect = Ui.Create("Backdrop", panel.Transform.Parent!, panel.anchorMin, panel.anchoredPosition + new Vector2(0f, 26f), size + new Vector2(70f, 112f));
-        rect.Transform.SetSiblingIndex(panel.Transform.SiblingIndex);
+        RectTransform rect = Ui.Create("Backdrop", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 26f), size + new Vector2(70f, 112f));
+        rect.Transform.SetAsFirstSibling();
+        rect.GameObject.AddComponent<LayoutElement>().ignoreLayout = true;
         Image pill = rect.GameObject.AddComponent<Image>();
         pill.color = PillDark;
         pill.cornerRadius = 50f;
