@@ -144,6 +144,30 @@ public sealed class PumpingPanelTests : IDisposable
         Assert.Equal(Pumping.PreparedButtons, start.Pumping!.Transform.ChildCount);
     }
 
+    [Theory]
+    [InlineData(AdMode.Watch, 1)]
+    [InlineData(AdMode.Skip, 0)]
+    public void The_autopilot_buys_what_it_can_pay_for_takes_the_free_offer_as_the_adverts_allow_and_reports_it(AdMode ads, int freeDamage)
+    {
+        using var session = new GameSession(ads: ads, bot: true);
+        session.Headless.RunUntil(() => session.Bot!.Results.Count == 3, 12_000);
+        IReadOnlyList<Debug.AutopilotLevel> levels = session.Bot!.Results;
+
+        // Level 2 starts with 75 against the 100 of damage: only the free offer; level 3 has 125.
+        Assert.Equal((0, 0, 0, 0), Bought(levels[0]));
+        Assert.Equal((0, 0, 0, freeDamage), Bought(levels[1]));
+        Assert.Equal(levels[0].MoneyAfter, levels[1].MoneyBefore);
+        Assert.Equal(levels[1].MoneyAfter, levels[2].MoneyBefore);
+        (int healthPaid, _, int damagePaid, _) = Bought(levels[2]);
+        Assert.Equal(1, healthPaid + damagePaid);
+        Assert.Equal(levels[2].MoneyBefore - 100 + levels[2].Money, levels[2].MoneyAfter);
+        Assert.Equal((1 + healthPaid, 1 + freeDamage + damagePaid), (levels[2].HealthLevel, levels[2].DamageLevel));
+        Assert.Equal(PlayerData.Instance.charInfo.Value.levelDamage, levels[2].DamageLevel);
+    }
+
+    private static (int HealthPaid, int HealthFree, int DamagePaid, int DamageFree) Bought(Debug.AutopilotLevel level) =>
+        (level.HealthBoughtWithMoney, level.HealthBoughtWithAdvert, level.DamageBoughtWithMoney, level.DamageBoughtWithAdvert);
+
     private static GameSession Start(IKeyValueStore store, int money)
     {
         var session = new GameSession(store, AdMode.Watch, level: 3, remoteConfig: Remote);
