@@ -522,6 +522,7 @@ public sealed class GameHost
                 json.WriteNumber("seconds", Math.Round(level.Seconds, 2));
                 WriteElements(json, level);
                 WriteRoster(json, level);
+                WriteUpgrades(json, level);
                 json.WriteEndObject();
             }
         }
@@ -577,6 +578,21 @@ public sealed class GameHost
         }
 
         json.WriteEndArray();
+    }
+
+    /// <summary>A level's shopping: money before the start screen's upgrades and after the result, and what was bought.</summary>
+    private static void WriteUpgrades(Utf8JsonWriter json, AutopilotLevel level)
+    {
+        json.WriteNumber("moneyBefore", level.MoneyBefore);
+        json.WriteNumber("moneyAfter", level.MoneyAfter);
+        json.WriteStartObject("upgradesBought");
+        json.WriteNumber("healthWithMoney", level.HealthBoughtWithMoney);
+        json.WriteNumber("healthWithAdvert", level.HealthBoughtWithAdvert);
+        json.WriteNumber("damageWithMoney", level.DamageBoughtWithMoney);
+        json.WriteNumber("damageWithAdvert", level.DamageBoughtWithAdvert);
+        json.WriteEndObject();
+        json.WriteNumber("healthLevel", level.HealthLevel);
+        json.WriteNumber("damageLevel", level.DamageLevel);
     }
 
     private static void WriteElementNames(Utf8JsonWriter json, string name, IReadOnlyList<EElement> elements)

@@ -6,6 +6,7 @@ using StrataRun.Engine.Physics;
 using StrataRun.Game.Core;
 using StrataRun.Game.Elements;
 using StrataRun.Game.Track;
+using StrataRun.Game.Upgrades;
 
 namespace StrataRun.Game.Characters;
 
@@ -68,6 +69,7 @@ public static class CharacterTemplates
         root.AddComponent<PlayerController>();
         root.AddComponent<CharElements>();
         root.AddComponent<CharMoveLook>();
+        CharPumpingVfx.Attach(root);
 
         // A kinematic body lets the runner's capsule meet the track's trigger volumes.
         Rigidbody body = root.AddComponent<Rigidbody>();

@@ -176,6 +176,8 @@ public sealed partial class Autopilot : Component, IPointerSource
                 // The run's first offer is refused and every later one watched, so both answers are played.
                 PressButton(revive, _offers > 1 ? ReviveScreen.ReviveButtonName : ReviveScreen.NoButtonName, height);
                 break;
+            case LevelStartScreen start when _wait <= 0f && Shop(start, height):
+                break;
             case not null when _wait <= 0f:
                 PressButton(screen, null, height);
                 break;
@@ -624,6 +626,7 @@ public sealed partial class Autopilot : Component, IPointerSource
             ZonesEntered = ZonesEntered(),
             Roster = RosterReport(),
         });
+        FillShop(_results[^1]);
         _isPlaying = false;
     }
 }

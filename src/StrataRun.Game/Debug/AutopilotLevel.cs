@@ -67,4 +67,23 @@ public sealed class AutopilotLevel
 
     /// <summary>The boss's skin, the bystanders knocked and the skin unlock.</summary>
     public AutopilotRoster Roster { get; init; } = new();
+
+    /// <summary>Money when the level's start screen came up, before any upgrade, and after the level's result was paid.</summary>
+    public int MoneyBefore { get; set; }
+
+    public int MoneyAfter { get; set; }
+
+    /// <summary>Upgrade levels bought on the level's start screen, with money or for an advert.</summary>
+    public int HealthBoughtWithMoney { get; set; }
+
+    public int HealthBoughtWithAdvert { get; set; }
+
+    public int DamageBoughtWithMoney { get; set; }
+
+    public int DamageBoughtWithAdvert { get; set; }
+
+    /// <summary>The runner's upgrade levels at the level's end.</summary>
+    public int HealthLevel { get; set; }
+
+    public int DamageLevel { get; set; }
 }

@@ -2,14 +2,20 @@ using System.Numerics;
 using StrataRun.Engine.Mathematics;
 using StrataRun.Engine.Platform;
 using StrataRun.Engine.UI;
+using StrataRun.Game.Collections;
 using StrataRun.Game.Core;
 using StrataRun.Game.Economy;
 using StrataRun.Game.Elements;
+using StrataRun.Game.Presentation;
 using StrataRun.Game.Upgrades;
 
 namespace StrataRun.Game.Screens;
 
-/// <summary>The screen a level opens with; it waits for the first tap.</summary>
+/// <summary>
+/// The screen a level opens with: the level number and the location's progress, the money, the
+/// level's targets, the upgrade cards, the settings and the two inventories; a tap anywhere else
+/// starts the run.
+/// </summary>
 public sealed class LevelStartScreen : UIScreen
 {
     public override bool CoversPlay => false;
@@ -23,7 +29,16 @@ public sealed class LevelStartScreen : UIScreen
     /// <summary>Name of the row of the level's target icons.</summary>
     public const string ElementsPanelName = "StartElementsPanel";
 
-    private const float ElementIconSize = 170f;
+    /// <summary>Name of the button that opens the element inventory.</summary>
+    public const string ElementsInventoryButtonName = "ElementsInventoryButton";
+
+    /// <summary>Name of the button that opens the skin inventory.</summary>
+    public const string SkinsInventoryButtonName = "SkinsInventoryButton";
+
+    /// <summary>Name of the money pill.</summary>
+    public const string MoneyName = "Money";
+
+    private const float ElementIconSize = 150f;
     private const float ElementIconGap = 40f;
     private const float PulseSpeed = 4f;
     private const float PulseAmount = 0.07f;
@@ -38,9 +53,26 @@ public sealed class LevelStartScreen : UIScreen
 
     public Button? SettingsButton { get; private set; }
 
+    /// <summary>Opens the element inventory; a badge of news can be hung on it.</summary>
+    public Button? ElementsInventoryButton { get; private set; }
+
+    /// <summary>Opens the skin inventory; a badge of news can be hung on it.</summary>
+    public Button? SkinsInventoryButton { get; private set; }
+
+    public Currency? Money { get; private set; }
+
+    public LevelCounter? LevelCounter { get; private set; }
+
+    public LocationProgress? LocationProgress { get; private set; }
+
+    /// <summary>The upgrade cards.</summary>
+    public Pumping? Pumping { get; private set; }
+
     public override void Show()
     {
         base.Show();
+        // Shown again while already on display, the panel would otherwise gain a second set of cards.
+        Pumping?.ReleaseButtons();
         PlayerPumpingController.Instance?.Show();
     }
 
@@ -54,6 +86,12 @@ public sealed class LevelStartScreen : UIScreen
     /// <summary>Opens the settings on top of the start screen.</summary>
     public void OnClickSettingsButton() => PanelManager.Instance?.ShowScreen<SettingsScreen>(0f);
 
+    /// <summary>Opens the element inventory on top of the start screen.</summary>
+    public void OnClickElementsInventoryButton() => PanelManager.Instance?.ShowScreen<InventoryScreenElements>(0f);
+
+    /// <summary>Opens the skin inventory on top of the start screen.</summary>
+    public void OnClickSkinsInventoryButton() => PanelManager.Instance?.ShowScreen<InventoryScreenSkins>(0f);
+
     protected override void Awake()
     {
         RectTransform tapRect = Ui.Create(StartTapName, Transform);
@@ -63,7 +101,8 @@ public sealed class LevelStartScreen : UIScreen
         StartTap.pressedScale = 1f;
         StartTap.onClick += OnStartScreenTap;
 
-        _hint = Ui.Create("TapHint", Transform, new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(900f, 220f));
+        RectTransform self = GetComponent<RectTransform>()!;
+        _hint = Ui.Create("TapHint", Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 220f));
         RectTransform titleRect = Ui.Create("Title", _hint.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(900f, 120f));
         Text title = titleRect.GameObject.AddComponent<Text>();
         title.text = "TAP TO START";
@@ -82,16 +121,28 @@ public sealed class LevelStartScreen : UIScreen
 
         BuildElementsPanel();
 
-        SettingsButton = ScreenWidgets.RoundIconButton(GetComponent<RectTransform>()!, SettingsButtonName, new Vector2(1f, 1f), new Vector2(-100f, -100f), 130f, SettingsIcon, 80f, darkness: 0.55f);
+        Money = StartScreenLooks.MoneyPill(self, MoneyName, new Vector2(0f, 1f), new Vector2(205f, -100f));
+        LevelCounter = StartScreenLooks.LevelTitle(self, new Vector2(0.5f, 1f), new Vector2(0f, -250f));
+        LocationProgress = StartScreenLooks.LocationRow(self, new Vector2(0.5f, 1f), new Vector2(0f, -385f));
+
+        SettingsButton = ScreenWidgets.RoundIconButton(self, SettingsButtonName, new Vector2(1f, 1f), new Vector2(-100f, -100f), 130f, SettingsIcon, 80f, darkness: 0.55f);
         SettingsButton.onClick += OnClickSettingsButton;
+
+        ElementsInventoryButton = StartScreenLooks.SideButton(self, ElementsInventoryButtonName, "Elements", ElementIcons.For(EElement.Fire), new Vector2(0f, 0.4f), new Vector2(105f, 0f));
+        ElementsInventoryButton.onClick += OnClickElementsInventoryButton;
+        SkinsInventoryButton = StartScreenLooks.SideButton(self, SkinsInventoryButtonName, "Skins", HatIcons.Crown, new Vector2(1f, 0.4f), new Vector2(-105f, 0f));
+        SkinsInventoryButton.onClick += OnClickSkinsInventoryButton;
+
+        Pumping = StartScreenLooks.UpgradePanel(self, new Vector2(0.5f, 0f), new Vector2(0f, 250f));
     }
 
     protected override void OnEnable() => _pulseTime = 0f;
 
-    // The level's targets, in a row above the tap hint, so the player knows what to take.
+    // The level's targets, in a row under the level's title, so the player knows what to take.
     private void BuildElementsPanel()
     {
-        RectTransform panelRect = Ui.Create(ElementsPanelName, Transform, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(2f * ElementIconSize + ElementIconGap, ElementIconSize));
+        RectTransform panelRect = Ui.Create(ElementsPanelName, Transform, new Vector2(0.5f, 0.69f), Vector2.Zero, new Vector2(2f * ElementIconSize + ElementIconGap, ElementIconSize));
+        StartScreenLooks.TargetsBackdrop(panelRect);
         HorizontalLayoutGroup row = panelRect.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = ElementIconGap;
         row.childAlignment = TextAnchor.MiddleCenter;

@@ -16,10 +16,16 @@ public sealed class PlayerPumpingController : SceneSingleton<PlayerPumpingContro
     public const string HealthPlacement = "ad_rewarded_pumpinghealth";
     public const string DamagePlacement = "ad_rewarded_pumpingdamage";
 
+    private const int PricesKept = 256;
+
     public PlayerPumpingSetup? defaultSetup;
 
-    /// <summary>Every price computed in this scene, in order.</summary>
-    public readonly List<int> prices = new();
+    /// <summary>
+    /// Every price computed in this scene, in order; only its largest value is ever read. Every
+    /// show of the start screen and every purchase adds a few, so a full list is folded into its
+    /// largest value instead of growing: the answers stay the same and pricing never allocates.
+    /// </summary>
+    public readonly List<int> prices = new(PricesKept);
 
     private PlayerPumpingData? _currentSetupData;
     private int _priceDamage;
@@ -86,6 +92,13 @@ public sealed class PlayerPumpingController : SceneSingleton<PlayerPumpingContro
             _priceDamage = price;
         }
 
+        if (prices.Count == prices.Capacity)
+        {
+            int dearest = MaxPrice();
+            prices.Clear();
+            prices.Add(dearest);
+        }
+
         prices.Add(price);
         return price;
     }
@@ -140,12 +153,7 @@ public sealed class PlayerPumpingController : SceneSingleton<PlayerPumpingContro
     /// <summary>An advert button is offered only for an unaffordable upgrade, outside the cool-down, and (by default) only the dearest.</summary>
     public bool GetRewardButton(int price)
     {
-        int max = int.MinValue;
-        for (int i = 0; i < prices.Count; i++)
-        {
-            max = Math.Max(max, prices[i]);
-        }
-
+        int max = MaxPrice();
         PlayerData profile = PlayerData.Instance;
         return profile.GetMoney() < price && !profile.pumpingEnabled && (price == max || CurrentSetupData.setAllButtonReward);
     }
@@ -178,6 +186,17 @@ public sealed class PlayerPumpingController : SceneSingleton<PlayerPumpingContro
             PlayerData.Instance.pumpingEnabled = false;
             GameEventManager.Instance.OnStartReward();
         }
+    }
+
+    private int MaxPrice()
+    {
+        int max = int.MinValue;
+        for (int i = 0; i < prices.Count; i++)
+        {
+            max = Math.Max(max, prices[i]);
+        }
+
+        return max;
     }
 
     public int GetTimeStarting() => CurrentSetupData.timeStartingReward;

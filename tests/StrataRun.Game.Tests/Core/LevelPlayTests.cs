@@ -196,7 +196,8 @@ public sealed class LevelPlayTests
         }
 
         Assert.True(phases[AutopilotPhase.Running].Frames > 1_000);
-        Assert.True(phases[AutopilotPhase.Fighting].Frames > 100);
+        // The autopilot buys damage upgrades, so its fights are short.
+        Assert.True(phases[AutopilotPhase.Fighting].Frames > 60);
         Assert.True(seen.Count == 0, string.Join("; ", seen));
         Assert.Equal(0L, phases[AutopilotPhase.Running].Bytes);
         Assert.Equal(0L, phases[AutopilotPhase.Fighting].Bytes);

@@ -184,6 +184,26 @@ public sealed class PumpingTests : IDisposable
     }
 
     [Fact]
+    public void A_long_stay_folds_the_prices_into_the_dearest_and_the_advert_answer_stays()
+    {
+        PlayerPumpingController pumping = Player(new PlayerPumpingData { priceDamageStart = 300, priceHealthStart = 100 });
+        PlayerData.Instance.pumpingEnabled = false;
+        pumping.CalculatePrice(PumpingType.DAMAGE);
+        int capacity = pumping.prices.Capacity;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3 * capacity; i++)
+        {
+            pumping.CalculatePrice(PumpingType.HEALTH);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - allocated);
+        Assert.True(pumping.prices.Count <= capacity);
+        Assert.Equal(300, pumping.prices.Max());
+        Assert.True(pumping.GetRewardButton(300));
+        Assert.False(pumping.GetRewardButton(100));
+    }
+
+    [Fact]
     public void A_free_upgrade_withdraws_the_advert_buttons_until_the_cool_down_has_passed_also_after_a_restart()
     {
         PlayerPumpingController pumping = Player(new PlayerPumpingData { timeStartingReward = 60 });
