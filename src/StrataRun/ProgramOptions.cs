@@ -13,6 +13,7 @@ public sealed class ProgramOptions
           --remote-config FILE remote configuration values to use (default: remote-config.json in the data folder)
           --content DIR        read the designer data from DIR instead of the shipped content/
           --ads MODE           adverts are watched to the end (watch), closed early (skip) or never available (none)
+          --publisher          the publisher's edition: every advert goes through the publisher's service and its bridge
           --headless           no window, no GPU, no audio; fixed frame time of 1/60 s
           --frames N           stop after N frames
           --seed N             seed of the engine's shared random source
@@ -27,6 +28,7 @@ public sealed class ProgramOptions
           --bot                the autopilot plays, through the same touches a finger makes (adverts default to watch)
           --levels N           with --bot: stop after N level results (the report lists them)
           --shots DIR          with --bot in a window: save pictures of each level's moments into DIR
+          --version            print the game's version and exit
           --help               show this help and exit
         """;
 
@@ -62,6 +64,11 @@ public sealed class ProgramOptions
     public bool Preview { get; private set; }
 
     public bool Help { get; private set; }
+
+    public bool Version { get; private set; }
+
+    /// <summary>Whether the adverts go through the publisher's service and its bridge.</summary>
+    public bool Publisher { get; private set; }
 
     public bool Bot { get; private set; }
 
@@ -149,6 +156,12 @@ public sealed class ProgramOptions
                     break;
                 case "--shots":
                     options.ShotsDir = PathText(arg, Value());
+                    break;
+                case "--publisher":
+                    options.Publisher = true;
+                    break;
+                case "--version":
+                    options.Version = true;
                     break;
                 case "--help":
                 case "-h":

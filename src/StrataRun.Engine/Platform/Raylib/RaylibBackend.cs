@@ -224,6 +224,48 @@ public sealed class RaylibBackend : IPlatformBackend
         EndDrawing();
     }
 
+    /// <summary>Gives the window its icon from PNG pictures of several sizes; a file that cannot be read is left out.</summary>
+    public unsafe void SetIcon(IReadOnlyList<string> pngPaths)
+    {
+        ArgumentNullException.ThrowIfNull(pngPaths);
+        var images = new Image[pngPaths.Count];
+        int count = 0;
+        foreach (string path in pngPaths)
+        {
+            if (!File.Exists(path))
+            {
+                continue;
+            }
+
+            Image image = LoadImage(path);
+            if (image.Data == null)
+            {
+                continue;
+            }
+
+            // The window system takes 8-bit RGBA only.
+            ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            images[count++] = image;
+        }
+
+        if (count == 0)
+        {
+            Log.Warning("window: no icon picture could be read; the window keeps the system's icon");
+            return;
+        }
+
+        // The window system copies the pictures, so they can go at once.
+        fixed (Image* first = images)
+        {
+            SetWindowIcons(first, count);
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            UnloadImage(images[i]);
+        }
+    }
+
     public void Dispose()
     {
         if (_disposed)
