@@ -38,6 +38,7 @@ internal sealed class GameStatics : IDisposable
         LevelSceneBuilder.PreviewMode = false;
         OmbrelManager.Forget();
         RemoteSettings.Forget();
+        ForgetPublisherBridge();
     }
 
     private GameStatics(EngineStatics engine)
@@ -69,6 +70,17 @@ internal sealed class GameStatics : IDisposable
         LevelSceneBuilder.PreviewMode = _preview;
         OmbrelManager.Forget();
         RemoteSettings.Forget();
+        ForgetPublisherBridge();
         _engine.Dispose();
+    }
+
+    /// <summary>The bridge's settings back to the build's, no ad manager object and nothing queued for the main thread.</summary>
+    private static void ForgetPublisherBridge()
+    {
+        PublisherEdition.Reset();
+        NativeAdManager.Forget();
+        MainThreadDispatcher.Clear();
+        MainThreadDispatcher.maxThreads = 8;
+        StreamingAssets.Folder = "";
     }
 }
