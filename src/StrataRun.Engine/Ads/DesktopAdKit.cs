@@ -99,6 +99,9 @@ public sealed class DesktopAdKit : IAdKit, IDisposable
 
     internal AdOverlay Overlay => _overlay;
 
+    /// <summary>Whether the banner strip is on screen.</summary>
+    public bool IsBannerVisible => _overlay.BannerVisible;
+
     internal AdSlot InterstitialSlot => _interstitial;
 
     internal AdSlot RewardedSlot => _rewarded;
