@@ -47,6 +47,13 @@ public sealed class RaylibBackend : IPlatformBackend
     /// </summary>
     public static bool TryFindDisplay(out string reason)
     {
+        // Windows and macOS always have their desktop; only X11 and Wayland systems name theirs.
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            reason = "the system's desktop";
+            return true;
+        }
+
         string? x11 = Environment.GetEnvironmentVariable("DISPLAY");
         string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         if (!string.IsNullOrEmpty(x11))
