@@ -167,6 +167,7 @@ public sealed class GameHost
         // Disposed before the desktop kit, which shows its adverts.
         using PublisherAdKit? publisherKit = _options.Publisher ? new PublisherAdKit(desktopKit) : null;
         PublisherEdition.Enabled = _options.Publisher;
+        DebugPanel.OpenAtStart = _options.DebugPanel;
 
         Autopilot? bot = new GameStartup
         {

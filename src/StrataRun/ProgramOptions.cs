@@ -28,6 +28,7 @@ public sealed class ProgramOptions
           --bot                the autopilot plays, through the same touches a finger makes (adverts default to watch)
           --levels N           with --bot: stop after N level results (the report lists them)
           --shots DIR          with --bot in a window: save pictures of each level's moments into DIR
+          --debug-panel        open the developers' debug panel as each level starts (F1 or ` opens and closes it)
           --version            print the game's version and exit
           --help               show this help and exit
         """;
@@ -66,6 +67,9 @@ public sealed class ProgramOptions
     public bool Help { get; private set; }
 
     public bool Version { get; private set; }
+
+    /// <summary>Whether each level opens with the debug panel up.</summary>
+    public bool DebugPanel { get; private set; }
 
     /// <summary>Whether the adverts go through the publisher's service and its bridge.</summary>
     public bool Publisher { get; private set; }
@@ -159,6 +163,9 @@ public sealed class ProgramOptions
                     break;
                 case "--publisher":
                     options.Publisher = true;
+                    break;
+                case "--debug-panel":
+                    options.DebugPanel = true;
                     break;
                 case "--version":
                     options.Version = true;

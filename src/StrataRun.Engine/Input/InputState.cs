@@ -22,6 +22,9 @@ public sealed class InputState
     /// <summary>What the phone's back button does; Escape on a desktop.</summary>
     public const string BackButton = "Back";
 
+    /// <summary>Opens and closes the developers' debug panel; F1 or the backquote key on a desktop.</summary>
+    public const string DebugButton = "Debug";
+
     // Changes beyond the one shown this frame that may wait: one whole tap. More in one frame are dropped, not played late.
     private const int MaxQueuedChanges = 3;
 
@@ -111,7 +114,8 @@ public sealed class InputState
 
     private static bool Read(string name, in RawInput raw) =>
         string.Equals(name, JumpButton, StringComparison.Ordinal) ? raw.JumpDown
-        : string.Equals(name, BackButton, StringComparison.Ordinal) && raw.BackDown;
+        : string.Equals(name, BackButton, StringComparison.Ordinal) ? raw.BackDown
+        : string.Equals(name, DebugButton, StringComparison.Ordinal) && raw.DebugDown;
 
     private Vector2 ToScreen(Vector2 windowPixels) => new(windowPixels.X, ScreenHeight - windowPixels.Y);
 }

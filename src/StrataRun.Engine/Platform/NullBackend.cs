@@ -33,6 +33,8 @@ public sealed class NullBackend : IPlatformBackend
 
     public bool Back { get; set; }
 
+    public bool Debug { get; set; }
+
     public int FramesPresented { get; private set; }
 
     public int TargetFrameRate { get; private set; } = -1;
@@ -50,6 +52,7 @@ public sealed class NullBackend : IPlatformBackend
         input.PointerReleases = 0;
         input.JumpDown = Jump;
         input.BackDown = Back;
+        input.DebugDown = Debug;
     }
 
     public IPainter BeginFrame(Color background)

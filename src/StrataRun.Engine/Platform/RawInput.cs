@@ -26,4 +26,7 @@ public struct RawInput
 
     /// <summary>The "Back" button (Escape on a desktop, the phone's back button).</summary>
     public bool BackDown;
+
+    /// <summary>The "Debug" button: F1 or the backquote key on a desktop; a phone has none.</summary>
+    public bool DebugDown;
 }

@@ -68,6 +68,9 @@ public sealed class CharMovement : Component
     /// <summary>The actual forward speed, path units per second.</summary>
     public float CurrentSpeed => _currentSpeed;
 
+    /// <summary>The full running speed, as <see cref="SetSpeed"/> last set it.</summary>
+    public float MaxSpeed => _maxSpeed;
+
     /// <summary>The distance along the path.</summary>
     public float DistanceTraveled => _distanceTraveled;
 

@@ -5,6 +5,7 @@ using StrataRun.Engine.Storage;
 using StrataRun.Engine.Tests.TestSupport;
 using StrataRun.Game.Ads;
 using StrataRun.Game.Core;
+using StrataRun.Game.Debug;
 using StrataRun.Game.Track;
 
 namespace StrataRun.Game.Tests.TestSupport;
@@ -38,7 +39,7 @@ internal sealed class GameStatics : IDisposable
         LevelSceneBuilder.PreviewMode = false;
         OmbrelManager.Forget();
         RemoteSettings.Forget();
-        ForgetPublisherBridge();
+        ForgetEditionSettings();
     }
 
     private GameStatics(EngineStatics engine)
@@ -70,17 +71,18 @@ internal sealed class GameStatics : IDisposable
         LevelSceneBuilder.PreviewMode = _preview;
         OmbrelManager.Forget();
         RemoteSettings.Forget();
-        ForgetPublisherBridge();
+        ForgetEditionSettings();
         _engine.Dispose();
     }
 
-    /// <summary>The bridge's settings back to the build's, no ad manager object and nothing queued for the main thread.</summary>
-    private static void ForgetPublisherBridge()
+    /// <summary>The publisher bridge back to the build's settings with nothing queued for the main thread, and the debug panel closed.</summary>
+    private static void ForgetEditionSettings()
     {
         PublisherEdition.Reset();
         NativeAdManager.Forget();
         MainThreadDispatcher.Clear();
         MainThreadDispatcher.maxThreads = 8;
         StreamingAssets.Folder = "";
+        DebugPanel.OpenAtStart = false;
     }
 }

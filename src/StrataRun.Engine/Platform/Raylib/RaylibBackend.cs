@@ -171,14 +171,17 @@ public sealed class RaylibBackend : IPlatformBackend
         // raylib's queue of keys pressed since the last poll shows it as down for this one frame.
         bool jumpPressed = false;
         bool backPressed = false;
+        bool debugPressed = false;
         for (KeyboardKey key = (KeyboardKey)GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)GetKeyPressed())
         {
             jumpPressed |= key == KeyboardKey.Space;
             backPressed |= key == KeyboardKey.Escape;
+            debugPressed |= key is KeyboardKey.F1 or KeyboardKey.Grave;
         }
 
         input.JumpDown = jumpPressed || IsKeyDown(KeyboardKey.Space);
         input.BackDown = backPressed || IsKeyDown(KeyboardKey.Escape);
+        input.DebugDown = debugPressed || IsKeyDown(KeyboardKey.F1) || IsKeyDown(KeyboardKey.Grave);
         int presses = 0;
         int releases = 0;
         if (_pointerEvents is not null)
