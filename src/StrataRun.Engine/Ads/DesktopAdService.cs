@@ -40,12 +40,10 @@ public sealed class DesktopAdService : IDisposable
     private readonly ServiceCallbackThread _callbacks = new("ad service callbacks");
     private readonly Action _interstitialClosed;
     private readonly Action<bool> _rewardClosed;
-    private ServiceProxy? _initListener;
     private ServiceProxy? _bannerListener;
     private ServiceProxy? _interstitialListener;
     private ServiceProxy? _nativeListener;
     private ServiceProxy? _rewardListener;
-    private bool _initPending;
     private bool _rewardLoading;
     private bool _rewardLoaded;
     private int _rewardFailsSeen;
@@ -71,13 +69,28 @@ public sealed class DesktopAdService : IDisposable
 
     private bool InterstitialAvailable => _kit.IsInterstitialAvailable;
 
+    /// <summary>The service starts at once: it needs nothing of the kit's own start-up.</summary>
     public void sdkIsInit(ServiceProxy listener)
     {
-        if (Accept(listener, SdkInitListenerInterface, nameof(sdkIsInit)))
+        if (!Accept(listener, SdkInitListenerInterface, nameof(sdkIsInit)))
         {
-            _initListener = listener;
-            _initPending = true;
+            return;
         }
+
+        _callbacks.Deliver(
+            listener,
+            "initSuccess",
+            _ids.Channel,
+            _ids.AppId,
+            _ids.AppKey,
+            _ids.SplashId,
+            _ids.BannerId,
+            _ids.NativeId,
+            _ids.InterstitialId,
+            _ids.RewardId,
+            _ids.UmengKey,
+            _ids.ReyunKey,
+            _ids.FaxingId);
     }
 
     public void initBanner(ServiceProxy listener)
@@ -146,12 +159,19 @@ public sealed class DesktopAdService : IDisposable
         }
     }
 
+    /// <summary>An advert the kit has ready now is loaded at once; otherwise the load finishes in a later frame.</summary>
     public void loadReward()
     {
-        if (_rewardListener is not null && !_rewardLoaded)
+        if (_rewardListener is not { } listener || _rewardLoaded)
         {
-            _rewardLoading = true;
-            _rewardFailsSeen = _kit.RewardedSlot.FailedLoads;
+            return;
+        }
+
+        _rewardLoading = true;
+        _rewardFailsSeen = _kit.RewardedSlot.FailedLoads;
+        if (RewardAvailable)
+        {
+            StepLoad(listener, true, _rewardFailsSeen, ref _rewardLoading, ref _rewardLoaded, ref _rewardFailsSeen);
         }
     }
 
@@ -227,10 +247,16 @@ public sealed class DesktopAdService : IDisposable
 
     public void loadInterstitial()
     {
-        if (_interstitialListener is not null && !_interstitialLoaded)
+        if (_interstitialListener is not { } listener || _interstitialLoaded)
         {
-            _interstitialLoading = true;
-            _interstitialFailsSeen = _kit.InterstitialSlot.FailedLoads;
+            return;
+        }
+
+        _interstitialLoading = true;
+        _interstitialFailsSeen = _kit.InterstitialSlot.FailedLoads;
+        if (InterstitialAvailable)
+        {
+            StepLoad(listener, true, _interstitialFailsSeen, ref _interstitialLoading, ref _interstitialLoaded, ref _interstitialFailsSeen);
         }
     }
 
@@ -283,28 +309,9 @@ public sealed class DesktopAdService : IDisposable
         _callbacks.Dispose();
     }
 
-    /// <summary>The service's frame step, run by the kit's: start-up reports and finished loads.</summary>
+    /// <summary>The service's frame step, run by the kit's: loads that have finished.</summary>
     internal void Step()
     {
-        if (_initPending && _kit.IsInitialized && _initListener is { } init)
-        {
-            _initPending = false;
-            _callbacks.Deliver(
-                init,
-                "initSuccess",
-                _ids.Channel,
-                _ids.AppId,
-                _ids.AppKey,
-                _ids.SplashId,
-                _ids.BannerId,
-                _ids.NativeId,
-                _ids.InterstitialId,
-                _ids.RewardId,
-                _ids.UmengKey,
-                _ids.ReyunKey,
-                _ids.FaxingId);
-        }
-
         if (!_kit.IsInitialized)
         {
             return;

@@ -42,6 +42,8 @@ public sealed class PlayTimeBookkeeping : PersistentSingleton<PlayTimeBookkeepin
     /// <summary>Ticks of the last return to the foreground; 0 while in the background.</summary>
     public long TimeStamp4ReYun;
 
+    private bool _inForeground = true;
+
     private static IKeyValueStore Store => PlayerPrefs.Store;
 
     private static long NowTicks => Device.Clock.Now.Ticks;
@@ -127,6 +129,17 @@ public sealed class PlayTimeBookkeeping : PersistentSingleton<PlayTimeBookkeepin
         }
 
         refreshGameTime(false);
+    }
+
+    // The window's focus stands for the phone's background and foreground.
+    protected override void Update()
+    {
+        bool foreground = World.Backend.IsInForeground;
+        if (foreground != _inForeground)
+        {
+            _inForeground = foreground;
+            OnApplicationPause(!foreground);
+        }
     }
 
     public void eachInterstitialVidoeShown() => CountInFirstDay(InterstitialShowCountKey);

@@ -29,6 +29,7 @@ public sealed class PublisherAdKit : IAdKit, IMediationEventChannel, IDisposable
     private VlomAdsListenerHandler? _handler;
     private DesktopAdService? _service;
     private bool _started;
+    private volatile bool _serviceStarted;
     private volatile bool _serviceReady;
     private volatile bool _serviceFailed;
     private bool _rewardReady;
@@ -46,12 +47,20 @@ public sealed class PublisherAdKit : IAdKit, IMediationEventChannel, IDisposable
         ArgumentNullException.ThrowIfNull(desktop);
         _desktop = desktop;
         _startServices = StartServices;
-        _initListener.InitSuccess += (_, _, _, _, _, _, _, _, _, _, _) => MainThreadDispatcher.QueueOnMainThread(_startServices);
+        _initListener.InitSuccess += (_, _, _, _, _, _, _, _, _, _, _) =>
+        {
+            _serviceStarted = true;
+            MainThreadDispatcher.QueueOnMainThread(_startServices);
+        };
         _initListener.InitFailed += _ => _serviceFailed = true;
     }
 
     /// <inheritdoc/>
-    public bool IsInitialized => _desktop.IsInitialized && (_serviceReady || _serviceFailed);
+    /// <remarks>
+    /// True from the service's start-up report on, in the same frame the desktop kit's start-up ends
+    /// (its adverts begin loading later in that frame), so the game starts on the same frame either way.
+    /// </remarks>
+    public bool IsInitialized => _desktop.IsInitialized && (_serviceStarted || _serviceReady || _serviceFailed);
 
     /// <inheritdoc/>
     public string RemoteConfigJson => _desktop.RemoteConfigJson;

@@ -16,7 +16,7 @@ public sealed class DesktopAdServiceTests : IDisposable
     }
 
     [Fact]
-    public void Start_up_is_reported_once_the_kit_has_started_with_the_service_s_ids()
+    public void Start_up_is_reported_at_once_with_the_service_s_ids_even_before_the_kit_has_started()
     {
         AdKitRig rig = Rig(AdMode.Watch);
         var ids = new AdServiceIds { Channel = "desktop", AppKey = "key", RewardId = "rv" };
@@ -24,10 +24,6 @@ public sealed class DesktopAdServiceTests : IDisposable
         var init = new Listener(DesktopAdService.SdkInitListenerInterface);
 
         service.sdkIsInit(init);
-        rig.Headless.RunFrames(2);
-        Assert.Empty(init.Calls);
-        rig.Started();
-        rig.Headless.RunFrames(1);
 
         (string method, object?[] args, _) = Assert.Single(init.Calls);
         Assert.Equal("initSuccess", method);

@@ -135,6 +135,26 @@ public sealed class PlayTimeBookkeepingTests : IDisposable
         Assert.Equal(90.0, Book.GameDurationTime, 3);
     }
 
+    [Fact]
+    public void The_window_losing_and_regaining_the_focus_is_a_move_to_the_background_and_back()
+    {
+        Book.gameLaunched();
+        _headless.RunFrames(1);
+        _clock.Advance(TimeSpan.FromSeconds(40));
+        _headless.Backend.IsInForeground = false;
+        _headless.RunFrames(1);
+        Assert.Equal(40f, PlaySeconds);
+
+        _clock.Advance(TimeSpan.FromMinutes(10));
+        _headless.Backend.IsInForeground = true;
+        _headless.RunFrames(1);
+        _clock.Advance(TimeSpan.FromSeconds(5));
+        Book.refreshGameTime(false);
+
+        Assert.Equal(45f, PlaySeconds);
+        Assert.Equal(40.0, Book.GameDurationTime, 3);
+    }
+
     [Theory]
     [InlineData(nameof(PlayTimeBookkeeping.eachInterstitialVidoeShown), PlayTimeBookkeeping.InterstitialShowCountKey)]
     [InlineData(nameof(PlayTimeBookkeeping.eachRewardVidoeShown), PlayTimeBookkeeping.RewardedPlayCountKey)]

@@ -139,7 +139,7 @@ public sealed class PublisherAdKitTests : IDisposable
         Assert.True(_store.HasKey(PlayTimeBookkeeping.FirstDaySecondsKey));
         Assert.Equal(1, _store.GetInt(PlayTimeBookkeeping.LoginTimesKey));
         Assert.Contains(_log.Lines, l => l.Message.StartsWith("SdkInitListener initSuccess", StringComparison.Ordinal));
-        Assert.Equal(new[] { "OnBannerAdLoadedEvent", "OnRewardedAdLoadedEvent", "OnInterstitialLoadedEvent" }, Events);
+        Assert.Equal(new[] { "OnRewardedAdLoadedEvent", "OnInterstitialLoadedEvent", "OnBannerAdLoadedEvent" }, Events);
     }
 
     [Fact]

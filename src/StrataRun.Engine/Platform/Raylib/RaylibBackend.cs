@@ -39,6 +39,8 @@ public sealed class RaylibBackend : IPlatformBackend
 
     public bool CloseRequested => WindowShouldClose();
 
+    public bool IsInForeground => IsWindowFocused() && !IsWindowMinimized();
+
     public IRenderDevice RenderDevice => _renderDevice;
 
     /// <summary>
