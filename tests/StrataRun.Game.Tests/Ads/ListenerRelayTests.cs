@@ -118,6 +118,21 @@ public sealed class ListenerRelayTests : IDisposable
         Assert.DoesNotContain("SECRET", line);
     }
 
+    [Fact]
+    public void A_callback_the_relay_does_not_have_costs_one_warning_and_raises_nothing()
+    {
+        var relay = new SetRewardListener();
+        int raised = 0;
+        relay.OnAdLoaded += () => raised++;
+
+        relay.Invoke("onAdExploded");
+        relay.Invoke("onAdExploded");
+        relay.Invoke("onAdLoaded", 1, "too many");
+
+        Assert.Equal(0, raised);
+        Assert.Equal(2, _log.Warnings.Count());
+    }
+
     private static ServiceProxy Make(string relayName) =>
         (ServiceProxy)Activator.CreateInstance(typeof(SdkInitListener).Assembly.GetType("StrataRun.Game.Ads." + relayName)!)!;
 
