@@ -30,6 +30,7 @@ public sealed class World : IDisposable
     private RawInput _raw;
     private string? _screenshotPath;
     private bool _disposed;
+    private readonly int _mainThreadId = Environment.CurrentManagedThreadId;
 
     public World(IPlatformBackend backend)
     {
@@ -46,6 +47,9 @@ public sealed class World : IDisposable
     public static World Current { get; private set; } = null!;
 
     public IPlatformBackend Backend { get; }
+
+    /// <summary>Whether the caller runs on the thread the world was made on, the one that runs its frames.</summary>
+    public bool IsOnMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
 
     public GameTime Time { get; }
 
@@ -270,6 +274,25 @@ public sealed class World : IDisposable
         {
             CollectInScene(Scenes.GetSceneAt(s), results, includeInactive);
         }
+    }
+
+    /// <summary>
+    /// A new root object in the runtime scene, which is never unloaded: it survives every scene
+    /// load. Made outside any template build, so components added to it wake at once.
+    /// </summary>
+    public GameObject CreatePersistentObject(string name)
+    {
+        GameObject gameObject = WithoutConstruction(() => new GameObject(name, this));
+        Scene runtime = Scenes.Runtime;
+        if (gameObject.Scene != runtime)
+        {
+            // Made while a level was active: it must not go when that level is unloaded.
+            gameObject.Scene.RemoveRoot(gameObject);
+            runtime.AddRoot(gameObject);
+            MoveToScene(gameObject, runtime);
+        }
+
+        return gameObject;
     }
 
     /// <summary>

@@ -10,6 +10,7 @@ using StrataRun.Engine.Platform;
 using StrataRun.Engine.Platform.Raylib;
 using StrataRun.Engine.Randomness;
 using StrataRun.Engine.Storage;
+using StrataRun.Game.Ads;
 using StrataRun.Game.Core;
 using StrataRun.Game.Debug;
 using StrataRun.Game.Elements;
@@ -23,6 +24,9 @@ public sealed class GameHost
     public const string WindowTitle = "Strata Run";
     public const string StoreFileName = "prefs.db";
     public const string FontFile = "fonts/NotoSansCJKsc-Bold-subset.ttf";
+
+    /// <summary>The window's icon at each size it ships in, inside the content folder.</summary>
+    public static readonly string[] IconFiles = [.. new[] { 16, 32, 48, 64, 128, 256 }.Select(size => $"icons/strata-run-{size}.png")];
     private const float HeadlessFrameSeconds = 1f / 60f;
 
     private readonly ProgramOptions _options;
@@ -53,6 +57,12 @@ public sealed class GameHost
             if (options.WriteSoundsDir is { } soundsDir)
             {
                 return WriteSounds(soundsDir, output, error);
+            }
+
+            if (options.Version)
+            {
+                output.WriteLine(WindowTitle + " " + BuildInfo.Version);
+                return 0;
             }
 
             return new GameHost(options, output, error).Run();
@@ -172,28 +182,33 @@ public sealed class GameHost
             EngineRandom.Seed(seed);
         }
 
+        StreamingAssets.Folder = Path.Combine(contentDir, StreamingAssets.FolderName);
         using IPlatformBackend backend = CreateBackend(contentDir);
         // Headless runs open no sound device: they are tests and tools, heard by nobody.
         using IAudioDevice audio = backend.IsHeadless ? new NullAudioDevice() : RaylibAudioDevice.Open();
         AudioService.Device = audio;
         using var world = new World(backend) { RethrowExceptions = false };
         // A real kit takes a moment to start; the stand-in does too in the window, so the loading bar shows.
-        using var kit = new DesktopAdKit(world, dataDir, _options.RemoteConfigPath, AdsMode(backend))
+        using var desktopKit = new DesktopAdKit(world, dataDir, _options.RemoteConfigPath, AdsMode(backend))
         {
             StartupSeconds = backend.IsHeadless ? 0.5f : 2f,
         };
 
+        // Disposed before the desktop kit, which shows its adverts.
+        using PublisherAdKit? publisherKit = _options.Publisher ? new PublisherAdKit(desktopKit) : null;
+        PublisherEdition.Enabled = _options.Publisher;
+        DebugPanel.OpenAtStart = _options.DebugPanel;
+
         Autopilot? bot = new GameStartup
         {
             Store = store,
-            Kit = kit,
+            Kit = (IAdKit?)publisherKit ?? desktopKit,
             KitSettings = AdKitSettings.FromEnvironment(),
             SceneName = _options.SceneName,
             Preview = _options.Preview,
             Bot = _options.Bot,
             LevelsToPlay = _options.Levels ?? 0,
             ShotsFolder = _options.ShotsDir,
-            DebugPanel = _options.DebugPanel,
         }.Start(world, content);
 
         FrameStats stats = RunFrames(world, backend, bot);
@@ -397,6 +412,7 @@ public sealed class GameHost
 
         RaylibBackend window = RaylibBackend.Open(_options.Width, _options.Height, WindowTitle, Path.Combine(contentDir, FontFile));
         window.Unpaced = _options.Unpaced;
+        window.SetIcon([.. IconFiles.Select(file => Path.Combine(contentDir, file))]);
         return window;
     }
 

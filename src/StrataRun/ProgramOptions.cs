@@ -13,6 +13,7 @@ public sealed class ProgramOptions
           --remote-config FILE remote configuration values to use (default: remote-config.json in the data folder)
           --content DIR        read the designer data from DIR instead of the shipped content/
           --ads MODE           adverts are watched to the end (watch), closed early (skip) or never available (none)
+          --publisher          the publisher's edition: every advert goes through the publisher's service and its bridge
           --headless           no window, no GPU, no audio; fixed frame time of 1/60 s
           --frames N           stop after N frames
           --seed N             seed of the engine's shared random source
@@ -29,6 +30,7 @@ public sealed class ProgramOptions
           --shots DIR          with --bot in a window: save pictures of each level's moments into DIR
           --write-sounds DIR   write every sound effect and the music loop as WAV files into DIR and exit
           --debug-panel        open the developers' debug panel as each level starts (F1 or ` opens and closes it)
+          --version            print the game's version and exit
           --help               show this help and exit
         """;
 
@@ -65,6 +67,14 @@ public sealed class ProgramOptions
 
     public bool Help { get; private set; }
 
+    public bool Version { get; private set; }
+
+    /// <summary>Whether each level opens with the debug panel up.</summary>
+    public bool DebugPanel { get; private set; }
+
+    /// <summary>Whether the adverts go through the publisher's service and its bridge.</summary>
+    public bool Publisher { get; private set; }
+
     public bool Bot { get; private set; }
 
     public bool Unpaced { get; private set; }
@@ -74,8 +84,6 @@ public sealed class ProgramOptions
     public string? ShotsDir { get; private set; }
 
     public string? WriteSoundsDir { get; private set; }
-
-    public bool DebugPanel { get; private set; }
 
     /// <summary>Reads the arguments; a bad option or value throws <see cref="UsageException"/> with one line.</summary>
     public static ProgramOptions Parse(IReadOnlyList<string> args)
@@ -156,11 +164,17 @@ public sealed class ProgramOptions
                 case "--shots":
                     options.ShotsDir = PathText(arg, Value());
                     break;
+                case "--write-sounds":
+                    options.WriteSoundsDir = PathText(arg, Value());
+                    break;
+                case "--publisher":
+                    options.Publisher = true;
+                    break;
                 case "--debug-panel":
                     options.DebugPanel = true;
                     break;
-                case "--write-sounds":
-                    options.WriteSoundsDir = PathText(arg, Value());
+                case "--version":
+                    options.Version = true;
                     break;
                 case "--help":
                 case "-h":

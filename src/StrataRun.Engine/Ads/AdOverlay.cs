@@ -2,7 +2,6 @@ using System.Numerics;
 using StrataRun.Engine.Input;
 using StrataRun.Engine.Mathematics;
 using StrataRun.Engine.Platform;
-using StrataRun.Engine.Scenes;
 
 namespace StrataRun.Engine.Ads;
 
@@ -108,16 +107,7 @@ internal sealed class AdOverlay : Component, IScreenDrawable
     /// <summary>Makes the overlay on its own object in the world's runtime scene, which is never unloaded.</summary>
     public static AdOverlay Create(World world, DesktopAdKit kit)
     {
-        GameObject gameObject = world.WithoutConstruction(() => new GameObject("[Ads]", world));
-        Scene runtime = world.Scenes.Runtime;
-        if (gameObject.Scene != runtime)
-        {
-            // Made while a level was active: it must not go when that level is unloaded.
-            gameObject.Scene.RemoveRoot(gameObject);
-            runtime.AddRoot(gameObject);
-            world.MoveToScene(gameObject, runtime);
-        }
-
+        GameObject gameObject = world.CreatePersistentObject("[Ads]");
         var overlay = new AdOverlay(kit);
         gameObject.AddComponent(overlay);
         return overlay;

@@ -99,9 +99,19 @@ public sealed class DesktopAdKit : IAdKit, IDisposable
 
     internal AdOverlay Overlay => _overlay;
 
+    /// <summary>Whether the banner strip is on screen.</summary>
+    public bool IsBannerVisible => _overlay.BannerVisible;
+
     internal AdSlot InterstitialSlot => _interstitial;
 
     internal AdSlot RewardedSlot => _rewarded;
+
+    /// <summary>The publisher's service shown through this kit, when one was made; it goes with the kit.</summary>
+    internal DesktopAdService? Service { get; set; }
+
+    /// <summary>Whether an interstitial could be shown now (always in Watch and Skip mode, as a show there needs no overlay).</summary>
+    public bool IsInterstitialAvailable =>
+        Mode is AdMode.Watch or AdMode.Skip || (Mode == AdMode.Interactive && CanShow(_interstitial));
 
     /// <inheritdoc/>
     public void Start(AdKitSettings settings)
@@ -213,6 +223,7 @@ public sealed class DesktopAdKit : IAdKit, IDisposable
         }
 
         _disposed = true;
+        Service?.Dispose();
         _pending.Clear();
         _onInterstitialClosed = null;
         _onRewardedClosed = null;
@@ -235,6 +246,7 @@ public sealed class DesktopAdKit : IAdKit, IDisposable
             _rewarded.Advance(now, LoadSeconds, RetrySeconds, LoadFailureChance);
         }
 
+        Service?.Step();
         DeliverDue();
     }
 

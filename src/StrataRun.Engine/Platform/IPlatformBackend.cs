@@ -19,6 +19,9 @@ public interface IPlatformBackend : IDisposable
     /// <summary>The player asked to close the window.</summary>
     bool CloseRequested { get; }
 
+    /// <summary>Whether the game is in the foreground: its window has the focus and is not minimised.</summary>
+    bool IsInForeground => true;
+
     /// <summary>Frames per second the backend paces presentation to; 0 or less means unpaced.</summary>
     void SetTargetFrameRate(int framesPerSecond);
 

@@ -26,6 +26,8 @@ public sealed class NullBackend : IPlatformBackend
 
     public bool CloseRequested { get; set; }
 
+    public bool IsInForeground { get; set; } = true;
+
     /// <summary>Whether the scripted finger is down, and where (window pixels, origin top left).</summary>
     public (bool Down, Vector2 Position) Pointer { get; set; }
 

@@ -27,6 +27,6 @@ public struct RawInput
     /// <summary>The "Back" button (Escape on a desktop, the phone's back button).</summary>
     public bool BackDown;
 
-    /// <summary>The developers' "Debug" button (F1 or the backquote key on a desktop).</summary>
+    /// <summary>The "Debug" button: F1 or the backquote key on a desktop; a phone has none.</summary>
     public bool DebugDown;
 }

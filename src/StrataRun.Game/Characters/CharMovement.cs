@@ -65,15 +65,11 @@ public sealed class CharMovement : Component
     /// </summary>
     public float SpeedModifier { get; set; }
 
-    /// <summary>Full forward speed, path units per second; a change shows from the next step toward it.</summary>
-    public float MaxSpeed
-    {
-        get => _maxSpeed;
-        set => _maxSpeed = MathF.Max(0f, value);
-    }
-
     /// <summary>The actual forward speed, path units per second.</summary>
     public float CurrentSpeed => _currentSpeed;
+
+    /// <summary>The full running speed, as <see cref="SetSpeed"/> last set it.</summary>
+    public float MaxSpeed => _maxSpeed;
 
     /// <summary>The distance along the path.</summary>
     public float DistanceTraveled => _distanceTraveled;

@@ -24,6 +24,9 @@ public sealed class EnemiesListManager : SceneSingleton<EnemiesListManager>
     private const ESkin FallbackSkin = ESkin.Hero;
 
     private EnemiesListData? _currentSetupData;
+    /// <summary>The roster's level count at which the publisher's behaviour marker is set.</summary>
+    public const int BehaviourMarkerLevel = 12;
+
     private int _currentLevel;
 
     public EnemiesListData? DefaultSetupData => defaultSetup?.Data;
@@ -129,6 +132,10 @@ public sealed class EnemiesListManager : SceneSingleton<EnemiesListManager>
         isNewSkin = IsNewSkinNext;
         (float From, float To) progress = AddItemPieces();
         _currentLevel = Saturating.Add(_currentLevel, 1);
+        if (_currentLevel == BehaviourMarkerLevel)
+        {
+            PlayTimeBookkeeping.Instance.userKeyBehavior();
+        }
 
         PlayerData profile = PlayerData.Instance;
         List<ESkin> roster = profile.enemiesList.Value;

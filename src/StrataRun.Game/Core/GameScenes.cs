@@ -2,6 +2,7 @@ using StrataRun.Engine;
 using StrataRun.Engine.Scenes;
 using StrataRun.Game.Characters;
 using StrataRun.Game.Collections;
+using StrataRun.Game.Debug;
 using StrataRun.Game.Elements;
 using StrataRun.Game.Presentation;
 using StrataRun.Game.Track;
@@ -116,6 +117,7 @@ public static class GameScenes
         if (!LevelSceneBuilder.PreviewMode)
         {
             LevelInterface.Build();
+            DebugPanel.Build();
         }
     }
 

@@ -40,9 +40,6 @@ public sealed class GameStartup
     /// <summary>Where the autopilot saves pictures of each level's moments; none when null.</summary>
     public string? ShotsFolder { get; init; }
 
-    /// <summary>Opens the developers' debug panel as each level starts.</summary>
-    public bool DebugPanel { get; init; }
-
     /// <summary>Whether <paramref name="sceneName"/> is a level scene of the content, which can start on its own.</summary>
     public static bool CanStartAlone(GameContent content, string sceneName) =>
         sceneName == ElementLookShowcase.SceneName
@@ -64,7 +61,6 @@ public sealed class GameStartup
         // The platform's default pace; the scene controller asks for its own once it runs.
         world.Time.TargetFrameRate = 60;
         LevelSceneBuilder.PreviewMode = Preview;
-        Debug.DebugPanel.OpenAtStart = DebugPanel;
         GameScenes.RegisterAll(world.Scenes, content);
         new GameObject("GameAudio", world).AddComponent<GameAudio>();
         SettingsScreen.PagesFolder = content.Folder;

@@ -1,7 +1,6 @@
 using StrataRun.Engine.UI;
 using StrataRun.Game.Characters;
 using StrataRun.Game.Collections;
-using StrataRun.Game.Debug;
 using StrataRun.Game.Economy;
 using StrataRun.Game.Screens;
 
@@ -51,9 +50,6 @@ public static class LevelInterface
         Screen<InventoryScreenElements>(panels);
         Screen<InventoryScreenSkins>(panels);
         Screen<InventoryProgressBar>(panels);
-
-        // The developers' panel sits over it all, closed until its key is pressed.
-        DebugPanel.Build();
 
         RectTransform income = Ui.Create("OfflineIncome", panels.Transform);
         income.GameObject.SetActive(false);

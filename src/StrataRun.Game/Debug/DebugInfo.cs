@@ -3,20 +3,18 @@ using StrataRun.Engine.UI;
 
 namespace StrataRun.Game.Debug;
 
-/// <summary>Shows the name of the active scene.</summary>
+/// <summary>Shows the name of the active scene while <see cref="isShowSceneName"/> is set.</summary>
 public sealed class DebugInfo : Component
 {
-    public bool isShowSceneName = true;
-
+    public bool isShowSceneName;
     public Text? sceneNameText;
-
     public string sceneName = "";
 
     protected override void Start() => sceneNameText?.GameObject.SetActive(isShowSceneName);
 
     protected override void Update()
     {
-        if (!isShowSceneName)
+        if (!isShowSceneName || sceneNameText is null)
         {
             return;
         }
@@ -25,10 +23,7 @@ public sealed class DebugInfo : Component
         if (!string.Equals(active, sceneName, StringComparison.Ordinal))
         {
             sceneName = active;
-            if (sceneNameText is not null)
-            {
-                sceneNameText.text = active;
-            }
+            sceneNameText.text = active;
         }
     }
 }

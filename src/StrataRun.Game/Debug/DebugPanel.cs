@@ -8,120 +8,107 @@ using StrataRun.Game.Screens;
 namespace StrataRun.Game.Debug;
 
 /// <summary>
-/// The developers' panel over a level: the cheats of <see cref="DebugTools"/> as buttons, the
-/// frame rate with both fighters' numbers, and the active scene's name. It opens and closes with
-/// the debug button (F1 or the backquote key) and stays out of play otherwise; nothing runs on it
-/// while it is closed but the key check.
+/// The developers' panel over a level: a button for each cheat of <see cref="DebugTools"/>, the
+/// frame rate with both fighters' numbers and the active scene's name. It is closed until the
+/// debug button (F1 or the backquote key) opens it, so neither a player nor the autopilot meets
+/// it unless asked.
 /// </summary>
 public sealed class DebugPanel : Component
 {
-    /// <summary>Drawn over every screen of the level.</summary>
+    /// <summary>The panel's draw order: over the level's screens, under the adverts.</summary>
     public const int SortingOrder = 5_000;
 
-    public const string ContentName = "DebugPanelContent";
+    /// <summary>The running speeds the speed button steps through.</summary>
+    public static readonly float[] Speeds = [6f, 9f, 12f, 3f];
 
-    /// <summary>Opens the panel as each level starts (the program's --debug-panel option).</summary>
+    private static readonly Color Backdrop = new(0.04f, 0.05f, 0.1f, 0.55f);
+    private static readonly Color Card = Color.FromHex("#1E2240");
+    private static readonly Color ButtonFace = Color.FromHex("#3B4A8C");
+    private static readonly Color Danger = Color.FromHex("#C2414B");
+    private static readonly Color Accent = Color.FromHex("#FFD45A");
+
+    /// <summary>The panel's content, shown and hidden as a whole.</summary>
+    public GameObject? panel;
+
+    public DebugTools? tools;
+
+    /// <summary>Level panels built from now on open as their level starts (the --debug-panel option).</summary>
     public static bool OpenAtStart { get; set; }
 
-    private static readonly Color CardColor = new(0.05f, 0.06f, 0.12f, 0.94f);
-    private static readonly Color ButtonColor = Color.FromHex("#3B4470");
-    private static readonly Color TitleColor = Color.FromHex("#FFD23F");
+    public bool IsOpen => panel is { ActiveSelf: true };
 
-    private GameObject? _content;
-
-    public DebugTools? Tools { get; private set; }
-
-    public bool IsOpen => _content is { ActiveSelf: true };
-
-    /// <summary>Builds the panel on a canvas of its own, closed unless <see cref="OpenAtStart"/> says otherwise.</summary>
+    /// <summary>Builds the panel, closed, into the active scene.</summary>
     public static DebugPanel Build()
     {
         Canvas canvas = Ui.CreateCanvas("[Debug]", SortingOrder);
         canvas.GameObject.AddComponent<CanvasScaleController>();
-        DebugPanel panel = canvas.GameObject.AddComponent<DebugPanel>();
-        panel.BuildContent(canvas.GetComponent<RectTransform>()!);
-        return panel;
+        DebugTools tools = canvas.GameObject.AddComponent<DebugTools>();
+        tools.characterSpeeds = [.. Speeds];
+
+        RectTransform root = Ui.Create("Panel", canvas.Transform);
+        root.GameObject.AddComponent<Image>().color = Backdrop;
+        RectTransform card = Ui.Create("Card", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960f, 1500f));
+        Image cardImage = card.GameObject.AddComponent<Image>();
+        cardImage.color = Card;
+        cardImage.cornerRadius = 48f;
+        cardImage.shadowColor = new Color(0f, 0f, 0f, 0.4f);
+
+        Text title = ScreenWidgets.Label(card, "Title", "Debug", 84f, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(800f, 110f), outlineWidth: 4f);
+        title.color = Accent;
+
+        Text stats = ScreenWidgets.Label(card, "Stats", "FPS: 0\n", 40f, new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(860f, 170f));
+        stats.alignment = TextAnchor.UpperLeft;
+        GameDebugInfo info = stats.GameObject.AddComponent<GameDebugInfo>();
+        info.text = stats;
+        info.isDebugCharacters = true;
+
+        Text scene = ScreenWidgets.Label(card, "Scene", "", 40f, new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(860f, 60f));
+        scene.color = new Color(1f, 1f, 1f, 0.7f);
+        DebugInfo sceneInfo = card.GameObject.AddComponent<DebugInfo>();
+        sceneInfo.isShowSceneName = true;
+        sceneInfo.sceneNameText = scene;
+
+        (string Name, string Label, Action Press, bool Risky)[] buttons =
+        [
+            ("AddSkin", "Add skin", tools.AddSkin, false),
+            ("AddAllSkins", "All skins", tools.AddAllSkins, false),
+            ("AddHat", "Add hat", tools.AddHat, false),
+            ("AddAllHats", "All hats", tools.AddAllHats, false),
+            ("AddElement", "Add element", tools.AddElement, false),
+            ("AddAllElements", "All elements", tools.AddAllElements, false),
+            ("SetSpeed", "Next speed", tools.SetSpeed, false),
+            ("SetHudEnable", "HUD switch", tools.SetHudEnable, false),
+            ("MovePlayerToFinish", "To the finish", tools.MovePlayerToFinish, false),
+            ("NextLevel", "Next level", tools.NextLevel, false),
+            ("ReloadLevel", "Reload level", tools.ReloadLevel, false),
+            ("ResetGamePrefs", "Reset progress", tools.ResetGamePrefs, true),
+        ];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var place = new Vector2(i % 2 == 0 ? -220f : 220f, 330f - (i / 2 * 150f));
+            Button button = ScreenWidgets.MainButton(card, buttons[i].Name, buttons[i].Label, new Vector2(0.5f, 0.5f), place, new Vector2(410f, 120f), fontSize: 48f);
+            button.GetComponent<Image>()!.color = buttons[i].Risky ? Danger : ButtonFace;
+            button.onClick += buttons[i].Press;
+        }
+
+        DebugPanel debugPanel = canvas.GameObject.AddComponent<DebugPanel>();
+        debugPanel.panel = root.GameObject;
+        debugPanel.tools = tools;
+        Button close = ScreenWidgets.MainButton(card, "Close", "Close", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(500f, 120f), fontSize: 52f);
+        close.onClick += debugPanel.Close;
+        root.GameObject.SetActive(OpenAtStart);
+        return debugPanel;
     }
 
-    public void SetOpen(bool open) => _content?.SetActive(open);
+    public void Open() => panel?.SetActive(true);
+
+    public void Close() => panel?.SetActive(false);
 
     protected override void Update()
     {
-        if (World.Input.GetButtonDown(InputState.DebugButton))
+        if (World.Input.GetButtonDown(InputState.DebugButton) && panel is not null)
         {
-            SetOpen(!IsOpen);
+            panel.SetActive(!panel.ActiveSelf);
         }
-    }
-
-    private void BuildContent(RectTransform root)
-    {
-        RectTransform content = Ui.Create(ContentName, root.Transform);
-        _content = content.GameObject;
-        DebugTools tools = content.GameObject.AddComponent<DebugTools>();
-        Tools = tools;
-
-        // The numbers across the top.
-        RectTransform info = Ui.Create("DebugInfoOverlay", content.Transform, new Vector2(0f, 1f), new Vector2(290f, -150f), new Vector2(540f, 260f));
-        Image infoBack = info.GameObject.AddComponent<Image>();
-        infoBack.color = CardColor;
-        infoBack.cornerRadius = 24f;
-        infoBack.raycastTarget = false;
-        Text stats = InfoText(info, "Stats", new Vector2(0f, 22f), 34f);
-        GameDebugInfo frameInfo = info.GameObject.AddComponent<GameDebugInfo>();
-        frameInfo.text = stats;
-        frameInfo.isDebugCharacters = true;
-        Text scene = InfoText(info, "SceneName", new Vector2(0f, -95f), 30f);
-        scene.color = TitleColor;
-        DebugInfo sceneInfo = info.GameObject.AddComponent<DebugInfo>();
-        sceneInfo.sceneNameText = scene;
-        tools.debugInfo = info.GameObject;
-
-        // The cheats, two to a row.
-        RectTransform card = Ui.Create("Cheats", content.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -80f), new Vector2(880f, 1000f));
-        Image cardBack = card.GameObject.AddComponent<Image>();
-        cardBack.color = CardColor;
-        cardBack.cornerRadius = 40f;
-        Text title = ScreenWidgets.Label(card, "Title", "DEBUG", 64f, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(800f, 90f), 4f);
-        title.color = TitleColor;
-        (string Label, Action Press)[] cheats =
-        [
-            ("Add skin", tools.AddSkin), ("All skins", tools.AddAllSkins),
-            ("Add hat", tools.AddHat), ("All hats", tools.AddAllHats),
-            ("Add element", tools.AddElement), ("All elements", tools.AddAllElements),
-            ("Next level", tools.NextLevel), ("Reload level", tools.ReloadLevel),
-            ("To the finish", tools.MovePlayerToFinish), ("Runner speed", tools.SetSpeed),
-            ("HUD on/off", tools.SetHudEnable), ("Reset profile", tools.ResetGamePrefs),
-        ];
-        for (int i = 0; i < cheats.Length; i++)
-        {
-            float x = i % 2 == 0 ? -205f : 205f;
-            float y = -190f - (i / 2 * 128f);
-            Button button = CheatButton(card, cheats[i].Label, new Vector2(x, y));
-            button.onClick += cheats[i].Press;
-        }
-
-        Button close = CheatButton(card, "Close", new Vector2(0f, -190f - (6 * 128f)));
-        close.onClick += () => SetOpen(false);
-        _content.SetActive(OpenAtStart);
-    }
-
-    private static Text InfoText(RectTransform parent, string name, Vector2 position, float size)
-    {
-        Text text = ScreenWidgets.Label(parent, name, "", size, new Vector2(0.5f, 0.5f), position, new Vector2(500f, 200f));
-        text.alignment = TextAnchor.MiddleLeft;
-        text.raycastTarget = false;
-        return text;
-    }
-
-    /// <summary>The button's object is named after its label, so scripted taps can find it.</summary>
-    private static Button CheatButton(RectTransform parent, string label, Vector2 position)
-    {
-        RectTransform rect = Ui.Create(label, parent.Transform, new Vector2(0.5f, 1f), position, new Vector2(390f, 104f));
-        Image back = rect.GameObject.AddComponent<Image>();
-        back.color = ButtonColor;
-        back.cornerRadius = 52f;
-        Text text = ScreenWidgets.Label(rect, "Label", label, 40f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380f, 100f));
-        text.raycastTarget = false;
-        return rect.GameObject.AddComponent<Button>();
     }
 }

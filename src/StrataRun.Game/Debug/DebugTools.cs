@@ -7,72 +7,59 @@ using StrataRun.Game.Screens;
 namespace StrataRun.Game.Debug;
 
 /// <summary>
-/// One-press cheats for the developers, bound to the buttons of the debug panel; no game code
-/// calls them. They grant items, skip or reload the level, reset the profile, cycle the runner's
-/// speed, jump to the finish and switch the heads-up display.
+/// The developers' one-press cheats, bound to the buttons of the debug panel: grant items, skip or
+/// reload the level, start the profile over, change the runner's speed, jump to the finish and
+/// switch the heads-up display. No game code calls them.
 /// </summary>
 public sealed class DebugTools : Component
 {
-    /// <summary>How far before the fight <see cref="MovePlayerToFinish"/> puts the runner, in path units.</summary>
-    public const float FinishLeadIn = 45f;
+    /// <summary>How far before the fight point <see cref="MovePlayerToFinish"/> puts the runner.</summary>
+    public const float FinishLeadDistance = 45f;
 
-    /// <summary>The runner's full speeds that <see cref="SetSpeed"/> steps through.</summary>
-    public float[] characterSpeeds = [9f, 14f, 20f, 4f];
+    /// <summary>The running speeds <see cref="SetSpeed"/> steps through.</summary>
+    public float[] characterSpeeds = [];
 
+    /// <summary>Whether the last press of <see cref="SetHudEnable"/> left the display switched off.</summary>
     public bool isHudDisabled;
 
-    /// <summary>Switched on and off with the heads-up display, when set.</summary>
+    /// <summary>Shown and hidden with the heads-up display, when given.</summary>
     public GameObject? debugInfo;
 
     private int _currentSpeedIndex;
 
+    /// <summary>The index of the speed the next <see cref="SetSpeed"/> applies.</summary>
     public int CurrentSpeedIndex => _currentSpeedIndex;
 
-    /// <summary>Grants the skin on the skin pointer without its advert lock and puts it on.</summary>
+    /// <summary>Grants the skin on the pointer without an advert lock and puts it on.</summary>
     public void AddSkin()
     {
-        if (InventoryManager.Instance.AddSkinOnPoint(false) is { } skin)
+        InventoryManager inventory = InventoryManager.Instance;
+        if (inventory.AddSkinOnPoint(false) is { } skin)
         {
-            InventoryManager.Instance.SelectItem(skin);
+            inventory.SelectItem(skin);
         }
     }
 
-    /// <summary>Grants the hat on the hat pointer and puts it on.</summary>
+    /// <summary>Grants the hat on the pointer and puts it on.</summary>
     public void AddHat()
     {
-        if (InventoryManager.Instance.AddHatOnPoint() is { } hat)
+        InventoryManager inventory = InventoryManager.Instance;
+        if (inventory.AddHatOnPoint() is { } hat)
         {
-            InventoryManager.Instance.SelectItem(hat);
+            inventory.SelectItem(hat);
         }
     }
 
+    /// <summary>Grants the element on the pointer.</summary>
     public void AddElement() => InventoryManager.Instance.AddElementOnPoint();
 
-    public void AddAllSkins()
-    {
-        while (InventoryManager.Instance.GetItemOnPointer(ItemType.Skins) is not null)
-        {
-            AddSkin();
-        }
-    }
+    public void AddAllSkins() => GrantAll(ItemType.Skins, AddSkin);
 
-    public void AddAllHats()
-    {
-        while (InventoryManager.Instance.GetItemOnPointer(ItemType.Hats) is not null)
-        {
-            AddHat();
-        }
-    }
+    public void AddAllHats() => GrantAll(ItemType.Hats, AddHat);
 
-    public void AddAllElements()
-    {
-        while (InventoryManager.Instance.GetItemOnPointer(ItemType.Elements) is not null)
-        {
-            AddElement();
-        }
-    }
+    public void AddAllElements() => GrantAll(ItemType.Elements, AddElement);
 
-    /// <summary>Flips <see cref="isHudDisabled"/> and hands the new value on to the heads-up screen and the info overlay.</summary>
+    /// <summary>Flips the switch and hands its new value to the heads-up screen and the debug info.</summary>
     public void SetHudEnable()
     {
         isHudDisabled = !isHudDisabled;
@@ -80,7 +67,7 @@ public sealed class DebugTools : Component
         debugInfo?.SetActive(isHudDisabled);
     }
 
-    /// <summary>Gives the runner the next of <see cref="characterSpeeds"/> as its full speed.</summary>
+    /// <summary>Gives the runner the next speed of the list, starting over after the last.</summary>
     public void SetSpeed()
     {
         if (characterSpeeds.Length == 0)
@@ -89,58 +76,63 @@ public sealed class DebugTools : Component
         }
 
         _currentSpeedIndex = Math.Clamp(_currentSpeedIndex, 0, characterSpeeds.Length - 1);
-        if (GameController.Player?.Movement is { } movement)
-        {
-            movement.MaxSpeed = characterSpeeds[_currentSpeedIndex];
-        }
-
+        GameController.Player?.movement?.SetSpeed(characterSpeeds[_currentSpeedIndex]);
         _currentSpeedIndex = (_currentSpeedIndex + 1) % characterSpeeds.Length;
     }
 
-    /// <summary>As if the level were won, without its screens: the unlock progress moves on, the level number goes up and the next level loads.</summary>
+    /// <summary>Counts the level as won, without its screens, and goes on to the next one.</summary>
     public void NextLevel()
     {
         InventoryManager inventory = InventoryManager.Instance;
-        if (inventory.GetItemOnPointer(ItemType.Elements) is not null && AddElementsManager.Instance is { } pieces)
+        if (inventory.GetItemOnPointer(ItemType.Elements) is not null)
         {
-            pieces.AddItemPieces(out _, isBoost: false);
+            AddElementsManager.Instance?.AddItemPieces(out _, isBoost: false);
         }
 
-        if (inventory.GetItemOnPointer(ItemType.Skins) is not null && EnemiesListManager.Instance is { } roster)
+        if (inventory.GetItemOnPointer(ItemType.Skins) is not null)
         {
-            roster.NextEnemy(out _);
+            EnemiesListManager.Instance?.NextEnemy(out _);
         }
 
         PlayerData profile = PlayerData.Instance;
         profile.level.Value = Saturating.Add(profile.level.Value, 1);
         profile.level.Save();
-        LoadProfileLevel();
+        ReloadLevel();
     }
 
-    /// <summary>Loads the level the profile names, with the fade.</summary>
-    public void ReloadLevel() => LoadProfileLevel();
-
-    /// <summary>Puts the runner on the path a little before the fight.</summary>
-    public void MovePlayerToFinish()
+    /// <summary>Loads the scene of the profile's level again, with the fade.</summary>
+    public void ReloadLevel()
     {
-        if (FinishController.Instance is { } finish && GameController.Player?.Movement is { } movement)
+        if (SceneController.Instance is { levelSequence: { } catalogue } controller)
         {
-            movement.SetPosition(finish.TargetDistance - FinishLeadIn);
+            controller.StartLoadSceneByFade(catalogue.GetLevel(PlayerData.Instance.level.Value).SceneName);
         }
     }
 
-    /// <summary>Forgets the whole profile and starts the level it now names.</summary>
+    /// <summary>Puts the runner on the path a little before the fight point.</summary>
+    public void MovePlayerToFinish()
+    {
+        if (FinishController.Instance is { } finish && GameController.Player?.movement is { } movement)
+        {
+            movement.SetPosition(finish.TargetDistance - FinishLeadDistance);
+        }
+    }
+
+    /// <summary>Forgets all progress and starts the level the fresh profile names.</summary>
     public void ResetGamePrefs()
     {
         PlayerData.ResetData();
         ReloadLevel();
     }
 
-    private static void LoadProfileLevel()
+    private static void GrantAll(ItemType type, Action grant)
     {
-        if (SceneController.Instance is { levelSequence: { } catalogue } controller)
+        // Each grant owns one more item; the bound only guards against a grant that owns none.
+        InventoryManager inventory = InventoryManager.Instance;
+        int bound = inventory.GetStackByType(type)?.ItemsData.Count ?? 0;
+        for (int i = 0; i < bound && inventory.GetItemOnPointer(type) is not null; i++)
         {
-            controller.StartLoadSceneByFade(catalogue.GetLevel(PlayerData.Instance.level.Value).SceneName);
+            grant();
         }
     }
 }

@@ -7,81 +7,55 @@ using StrataRun.Game.Core;
 namespace StrataRun.Game.Debug;
 
 /// <summary>
-/// The frame rate over the last 30 frames and, when asked, both fighters' health and damage,
-/// written into a text element.
+/// The frame rate, averaged over 30 frames and shown anew every 30, and with
+/// <see cref="isDebugCharacters"/> both fighters' health, base damage and damage. The text is
+/// rebuilt only when a number on it changes.
 /// </summary>
 public sealed class GameDebugInfo : Component
 {
-    public const int FrameWindow = 30;
+    public const int FrameCount = 30;
 
     public Text? text;
-
     public bool isDebugCharacters;
-
     public float[] frames = [];
-
     public int frame;
-
     public float fps;
-
     public Character? player;
-
     public Character? enemy;
-
     public bool isInitiated;
 
-    private Action? _onAfterSceneLoad;
+    private readonly float[] _shown = new float[7];
+    private Action? _forgetFighters;
+    private SceneController? _subscribed;
+    private bool _hasShown;
 
     protected override void Start()
     {
-        frames = new float[FrameWindow];
-        if (isDebugCharacters && SceneController.Instance is { } scenes)
+        frames = new float[FrameCount];
+        if (isDebugCharacters && SceneController.Instance is { } controller)
         {
-            _onAfterSceneLoad ??= () => isInitiated = false;
-            scenes.OnAfterSceneLoad += _onAfterSceneLoad;
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_onAfterSceneLoad is not null && SceneController.Instance is { } scenes)
-        {
-            scenes.OnAfterSceneLoad -= _onAfterSceneLoad;
+            _forgetFighters ??= ForgetFighters;
+            controller.OnAfterSceneLoad += _forgetFighters;
+            _subscribed = controller;
         }
     }
 
     protected override void Update()
     {
-        frame = frame >= FrameWindow - 1 ? 0 : frame + 1;
+        frame = frame >= FrameCount - 1 ? 0 : frame + 1;
         frames[frame] = Time.UnscaledDeltaTime;
-        if (frame != 0)
+        if (frame == 0)
         {
-            return;
+            float sum = 0f;
+            for (int i = 0; i < frames.Length; i++)
+            {
+                sum += frames[i];
+            }
+
+            fps = sum > 0f ? 1f / (sum / FrameCount) : 0f;
         }
 
-        // Written once a window, so the text changes every 30 frames and not in between.
-        float sum = 0f;
-        for (int i = 0; i < frames.Length; i++)
-        {
-            sum += frames[i];
-        }
-
-        fps = sum > 0f ? 1f / (sum / FrameWindow) : 0f;
-        string shown = string.Format(CultureInfo.InvariantCulture, "FPS: {0}\n", fps);
-        if (isDebugCharacters)
-        {
-            shown += Fighters();
-        }
-
-        if (text is not null)
-        {
-            text.text = shown;
-        }
-    }
-
-    private string Fighters()
-    {
-        if (!isInitiated)
+        if (isDebugCharacters && !isInitiated)
         {
             if (World.FindObjectOfType<EnemyController>() is { Character: { } boss })
             {
@@ -89,13 +63,62 @@ public sealed class GameDebugInfo : Component
                 player = GameController.Player;
                 isInitiated = true;
             }
-
-            return "";
         }
 
-        return Line("PlayerHP: {0}, BDMG: {1}, DMG: {2}\n", player) + Line("EnemyHP: {0}, BDMG: {1}, DMG: {2}\n", enemy);
+        bool fighters = isDebugCharacters && isInitiated && player is not null && enemy is not null;
+        Show(fighters);
     }
 
-    private static string Line(string format, Character? character) =>
-        character is null ? "" : string.Format(CultureInfo.InvariantCulture, format, character.MaxHealth, character.BaseDamage, character.Damage);
+    protected override void OnDestroy()
+    {
+        if (_subscribed is not null && _forgetFighters is not null)
+        {
+            _subscribed.OnAfterSceneLoad -= _forgetFighters;
+            _subscribed = null;
+        }
+    }
+
+    private void ForgetFighters() => isInitiated = false;
+
+    private void Show(bool fighters)
+    {
+        if (text is null)
+        {
+            return;
+        }
+
+        float shownFps = MathF.Round(fps, 1);
+        bool changed = Changed(0, shownFps) | Changed(6, fighters ? 1f : 0f);
+        if (fighters)
+        {
+            changed |= Changed(1, player!.MaxHealth) | Changed(2, player.BaseDamage) | Changed(3, player.Damage)
+                | Changed(4, enemy!.MaxHealth) | Changed(5, enemy.BaseDamage);
+        }
+
+        if (!changed && _hasShown)
+        {
+            return;
+        }
+
+        _hasShown = true;
+        string line = string.Format(CultureInfo.InvariantCulture, "FPS: {0}\n", shownFps);
+        if (fighters)
+        {
+            line += string.Format(CultureInfo.InvariantCulture, "PlayerHP: {0}, BDMG: {1}, DMG: {2}\n", player!.MaxHealth, player.BaseDamage, player.Damage)
+                + string.Format(CultureInfo.InvariantCulture, "EnemyHP: {0}, BDMG: {1}, DMG: {2}\n", enemy!.MaxHealth, enemy.BaseDamage, enemy.Damage);
+        }
+
+        text.text = line;
+    }
+
+    private bool Changed(int slot, float value)
+    {
+        if (_shown[slot] == value)
+        {
+            return false;
+        }
+
+        _shown[slot] = value;
+        return true;
+    }
 }

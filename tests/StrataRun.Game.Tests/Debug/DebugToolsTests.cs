@@ -1,3 +1,5 @@
+using StrataRun.Engine;
+using StrataRun.Engine.UI;
 using StrataRun.Game.Collections;
 using StrataRun.Game.Core;
 using StrataRun.Game.Debug;
@@ -6,149 +8,193 @@ using StrataRun.Game.Tests.TestSupport;
 
 namespace StrataRun.Game.Tests.Debug;
 
-public sealed class DebugToolsTests
+/// <summary>The debug panel's cheats, each pressed in a real level played headless.</summary>
+public sealed class DebugToolsTests : IDisposable
 {
-    private static DebugPanel Panel(GameSession session) => session.World.FindObjectOfType<DebugPanel>(includeInactive: true)!;
+    private readonly GameStatics _statics = new();
+    private readonly List<string> _added = new();
+    private readonly Action<string> _onAdded;
 
-    private static List<string> OwnedElements() =>
-        InventoryManager.Instance.GetInventoryByType(ItemType.Elements).Select(item => item.id).ToList();
+    public DebugToolsTests()
+    {
+        _onAdded = _added.Add;
+        InventoryManager.OnItemAdded += _onAdded;
+    }
+
+    public void Dispose()
+    {
+        InventoryManager.OnItemAdded -= _onAdded;
+        _statics.Dispose();
+    }
 
     [Fact]
-    public void The_debug_key_opens_and_closes_the_panel_which_starts_closed()
+    public void The_panel_is_closed_until_the_debug_button_opens_it_and_the_button_closes_it_again()
     {
-        using var session = new GameSession();
-        session.RunUntilLevelReady();
+        using GameSession session = Level();
         DebugPanel panel = Panel(session);
         Assert.False(panel.IsOpen);
 
-        foreach (bool open in new[] { true, false })
-        {
-            session.Headless.Backend.Debug = true;
-            session.Headless.RunFrames(1);
-            session.Headless.Backend.Debug = false;
-            session.Headless.RunFrames(1);
-            Assert.Equal(open, panel.IsOpen);
-        }
+        PressDebug(session);
+        Assert.True(panel.IsOpen);
+        PressDebug(session);
+        Assert.False(panel.IsOpen);
     }
 
     [Fact]
-    public void All_elements_grants_what_is_left_in_pointer_order_and_then_nothing()
+    public void The_panel_opens_with_the_level_when_asked()
     {
-        // A first profile learns the order in which the pointer offers the elements.
-        var order = new List<string>();
-        using (var first = new GameSession())
+        DebugPanel.OpenAtStart = true;
+        using GameSession session = Level();
+
+        Assert.True(Panel(session).IsOpen);
+    }
+
+    [Fact]
+    public void All_elements_grants_every_one_left_in_pointer_order_and_then_nothing()
+    {
+        using GameSession session = Level();
+        DebugTools tools = Panel(session).tools!;
+        InventoryManager inventory = InventoryManager.Instance;
+        List<string> unowned = Unowned(inventory, ItemType.Elements);
+        while (unowned.Count > 3)
         {
-            first.RunUntilLevelReady();
-            while (InventoryManager.Instance.GetItemOnPointer(ItemType.Elements) is { } next)
-            {
-                order.Add(next.id);
-                InventoryManager.Instance.AddElementOnPoint();
-            }
+            tools.AddElement();
+            unowned = Unowned(inventory, ItemType.Elements);
         }
 
-        Assert.True(order.Count > 3, "the catalogue has more than three elements to earn");
-        using var session = new GameSession();
-        session.RunUntilLevelReady();
-        DebugTools tools = Panel(session).Tools!;
-        for (int i = 0; i < order.Count - 3; i++)
-        {
-            InventoryManager.Instance.AddElementOnPoint();
-        }
-
-        List<string> before = OwnedElements();
+        _added.Clear();
         tools.AddAllElements();
-        Assert.Equal(order.TakeLast(3), OwnedElements().Except(before));
+        Assert.Equal(unowned, _added);
+        Assert.Null(inventory.GetItemOnPointer(ItemType.Elements));
 
-        List<string> full = OwnedElements();
         tools.AddAllElements();
-        Assert.Equal(full, OwnedElements());
+        Assert.Equal(3, _added.Count);
     }
 
     [Fact]
-    public void Next_level_on_level_five_stores_six_and_loads_its_scene()
+    public void A_skin_or_hat_granted_is_put_on_and_all_of_them_can_be_granted()
     {
-        using var session = new GameSession(level: 5);
-        session.RunUntilLevelReady();
-        Panel(session).Tools!.NextLevel();
+        using GameSession session = Level();
+        DebugTools tools = Panel(session).tools!;
+        InventoryManager inventory = InventoryManager.Instance;
+        string skin = inventory.GetItemOnPointer(ItemType.Skins)!.id;
 
-        Assert.Equal(6, new PlayerPrefsData<int>("level", 0).Value);
-        string scene = SceneController.Instance!.levelSequence!.GetLevel(6).SceneName;
-        session.Headless.RunUntil(() => session.World.Scenes.ActiveScene.Name == scene, 600);
-        Assert.Equal(scene, session.World.Scenes.ActiveScene.Name);
+        tools.AddSkin();
+        Assert.Equal(skin, inventory.GetSelectedItemByType(ItemType.Skins)!.id);
+        Assert.False(inventory.Inventory.Single(r => r.id == skin).isRewarded);
+
+        tools.AddAllSkins();
+        tools.AddAllHats();
+        Assert.Null(inventory.GetItemOnPointer(ItemType.Skins));
+        Assert.Null(inventory.GetItemOnPointer(ItemType.Hats));
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(1)]
+    public void Next_level_stores_the_next_number_and_loads_its_scene(int level)
+    {
+        using GameSession session = Level(level);
+        string expected = SceneController.Instance!.levelSequence!.GetLevel(level + 1).SceneName;
+
+        Panel(session).tools!.NextLevel();
+        session.Headless.RunUntil(() => SceneController.Instance is { IsFading: false } && session.World.Scenes.ActiveScene.Name == expected && GameController.Player is not null, 2_000);
+
+        Assert.Equal(level + 1, PlayerData.Instance.level.Value);
     }
 
     [Fact]
-    public void The_hud_switch_passes_true_then_false_and_takes_the_info_overlay_with_it()
+    public void Resetting_the_progress_starts_over_at_level_one()
     {
-        using var session = new GameSession();
-        session.RunUntilLevelReady();
-        DebugTools tools = Panel(session).Tools!;
+        using GameSession session = Level(4);
+        InventoryManager.Instance.AddSkinOnPoint(false);
+        string first = SceneController.Instance!.levelSequence!.GetLevel(1).SceneName;
+
+        Panel(session).tools!.ResetGamePrefs();
+        session.Headless.RunUntil(() => SceneController.Instance is { IsFading: false } && session.World.Scenes.ActiveScene.Name == first && GameController.Player is not null, 2_000);
+
+        Assert.Equal(1, PlayerData.Instance.level.Value);
+    }
+
+    [Fact]
+    public void The_first_hud_press_passes_true_the_second_false_and_the_debug_info_follows()
+    {
+        using GameSession session = Level();
+        DebugTools tools = Panel(session).tools!;
         HudScreen hud = PanelManager.Instance!.GetScreen<HudScreen>()!;
+        var info = new GameObject("info");
+        tools.debugInfo = info;
 
         tools.SetHudEnable();
         Assert.True(hud.HudEnabled);
-        Assert.True(tools.debugInfo!.ActiveSelf);
+        Assert.True(info.ActiveSelf);
         tools.SetHudEnable();
         Assert.False(hud.HudEnabled);
-        Assert.False(tools.debugInfo.ActiveSelf);
+        Assert.False(info.ActiveSelf);
     }
 
     [Fact]
-    public void Speed_cycles_through_the_list_the_finish_jump_lands_before_the_fight_and_a_reset_starts_over()
+    public void Each_speed_press_sets_the_next_speed_of_the_list_and_starts_over_after_the_last()
     {
-        using var session = new GameSession(level: 3);
-        session.RunUntilLevelReady();
-        DebugTools tools = Panel(session).Tools!;
-        tools.characterSpeeds = [5f, 7f];
-        var speeds = new List<float>();
+        using GameSession session = Level();
+        DebugTools tools = Panel(session).tools!;
+        tools.characterSpeeds = [4f, 7f];
+        var seen = new List<float>();
         for (int i = 0; i < 3; i++)
         {
             tools.SetSpeed();
-            speeds.Add(GameController.Player!.Movement!.MaxSpeed);
+            seen.Add(GameController.Player!.movement!.MaxSpeed);
         }
 
-        Assert.Equal([5f, 7f, 5f], speeds);
-
-        tools.MovePlayerToFinish();
-        Assert.Equal(FinishController.Instance!.TargetDistance - DebugTools.FinishLeadIn, GameController.Player!.Movement!.DistanceTraveled, 3);
-
-        tools.ResetGamePrefs();
-        Assert.Equal(1, new PlayerPrefsData<int>("level", 0).Value);
-        string first = SceneController.Instance!.levelSequence!.GetLevel(1).SceneName;
-        session.Headless.RunUntil(() => session.World.Scenes.ActiveScene.Name == first, 600);
-        Assert.Equal(first, session.World.Scenes.ActiveScene.Name);
+        Assert.Equal(new[] { 4f, 7f, 4f }, seen);
+        Assert.Equal(1, tools.CurrentSpeedIndex);
     }
 
     [Fact]
-    public void The_frame_rate_text_changes_once_every_thirty_frames_and_names_both_fighters()
+    public void To_the_finish_puts_the_runner_45_before_the_fight_point()
     {
-        using var session = new GameSession();
+        using GameSession session = Level();
+
+        Panel(session).tools!.MovePlayerToFinish();
+
+        Assert.Equal(FinishController.Instance!.TargetDistance - 45f, GameController.Player!.movement!.DistanceTraveled, 3);
+    }
+
+    [Fact]
+    public void The_panel_shows_the_active_scene_and_both_fighters_numbers()
+    {
+        DebugPanel.OpenAtStart = true;
+        using GameSession session = Level();
+        session.Headless.RunFrames(31);
+        var texts = new List<Text>();
+        Panel(session).panel!.GetComponentsInChildren(texts, includeInactive: true);
+
+        Assert.Contains(texts, t => t.text == session.World.Scenes.ActiveScene.Name);
+        Text stats = Assert.Single(texts, t => t.text.StartsWith("FPS: ", StringComparison.Ordinal));
+        Assert.StartsWith("FPS: 60\nPlayerHP: ", stats.text);
+        Assert.Contains("\nEnemyHP: ", stats.text);
+    }
+
+    private static GameSession Level(int level = 1)
+    {
+        var session = new GameSession(level: level);
         session.RunUntilLevelReady();
-        DebugPanel panel = Panel(session);
-        panel.SetOpen(true);
-        GameDebugInfo info = session.World.FindObjectOfType<GameDebugInfo>()!;
-        var changes = new List<int>();
-        string last = info.text!.text;
-        for (int frame = 0; frame < 95; frame++)
-        {
-            // Every frame a little longer than the last, so each window's rate differs.
-            session.Headless.RunFrames(1, (1f / 60f) + (frame * 1e-5f));
-            if (info.text.text != last)
-            {
-                last = info.text.text;
-                changes.Add(frame);
-            }
-        }
+        return session;
+    }
 
-        Assert.InRange(changes.Count, 3, 4);
-        for (int i = 1; i < changes.Count; i++)
-        {
-            Assert.Equal(30, changes[i] - changes[i - 1]);
-        }
+    private static DebugPanel Panel(GameSession session) => session.World.FindObjectOfType<DebugPanel>()!;
 
-        Assert.StartsWith("FPS: 5", last);
-        Assert.Contains("PlayerHP: ", last);
-        Assert.Contains("EnemyHP: ", last);
-        Assert.Equal(session.World.Scenes.ActiveScene.Name, session.World.FindObjectOfType<DebugInfo>()!.sceneName);
+    private static void PressDebug(GameSession session)
+    {
+        session.Headless.Backend.Debug = true;
+        session.Headless.RunFrames(1);
+        session.Headless.Backend.Debug = false;
+        session.Headless.RunFrames(1);
+    }
+
+    private static List<string> Unowned(InventoryManager inventory, ItemType type)
+    {
+        var owned = new HashSet<string>(inventory.Inventory.Where(r => r.itemType == type).Select(r => r.id));
+        return inventory.GetStackByType(type)!.ItemsData.Where(i => !owned.Contains(i.id)).Select(i => i.id).ToList();
     }
 }

@@ -138,5 +138,34 @@ public sealed class GameHostTests : IDisposable
         Assert.StartsWith("strata-run: could not write the report to '/dev/full'", line, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_publisher_s_edition_plays_its_levels_without_allocating_in_them_and_logs_the_relay_s_messages()
+    {
+        string report = Path.Combine(_dir, "report.json");
+        int code = Run("--headless", "--bot", "--levels", "2", "--publisher", "--data-dir", _dir, "--report", report);
+
+        Assert.Equal(0, code);
+        using JsonDocument json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(2, json.RootElement.GetProperty("levels").GetArrayLength());
+        Assert.Equal(0, json.RootElement.GetProperty("whileRunning").GetProperty("allocatedBytesTotal").GetInt64());
+        Assert.Equal(0, json.RootElement.GetProperty("whileFighting").GetProperty("allocatedBytesTotal").GetInt64());
+        Assert.Contains(_log.Lines, l => l.Message == "ad event: name=OnRewardedAdLoadedEvent adUnitId=123456");
+        Assert.Contains(_log.Lines, l => l.Message == "SdkInitListener initSuccess (channel desktop)");
+        Assert.DoesNotContain(_log.Lines, l => l.Level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void The_version_option_prints_the_game_s_name_and_version()
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        int code = GameHost.Start(new[] { "--version" }, output, error);
+
+        Assert.Equal(0, code);
+        Assert.Matches(@"^Strata Run \d+\.\d+\.\d+\n$", output.ToString().ReplaceLineEndings("\n"));
+        Assert.Empty(error.ToString());
+    }
+
     private static int Run(params string[] args) => new GameHost(ProgramOptions.Parse(args)).Run();
 }

@@ -2,6 +2,7 @@ using StrataRun.Engine;
 using StrataRun.Engine.Ads;
 using StrataRun.Engine.Headless;
 using StrataRun.Engine.Storage;
+using StrataRun.Game.Ads;
 using StrataRun.Game.Core;
 using StrataRun.Game.Debug;
 
@@ -17,9 +18,13 @@ internal sealed class GameSession : IDisposable
     private readonly GameStatics _statics = GameStatics.Keep();
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "strata-run-tests", Guid.NewGuid().ToString("N"));
     private readonly DesktopAdKit _kit;
+    private readonly PublisherAdKit? _publisherKit;
 
-    /// <summary>Starts the game; <paramref name="remoteConfig"/> is the text of the data folder's remote configuration file, none when null.</summary>
-    public GameSession(IKeyValueStore? store = null, AdMode ads = AdMode.Watch, bool bot = false, int level = 1, string? remoteConfig = null)
+    /// <summary>
+    /// Starts the game; <paramref name="remoteConfig"/> is the text of the data folder's remote configuration file, none when null;
+    /// with <paramref name="publisher"/> the adverts go through the publisher's bridge.
+    /// </summary>
+    public GameSession(IKeyValueStore? store = null, AdMode ads = AdMode.Watch, bool bot = false, int level = 1, string? remoteConfig = null, bool publisher = false)
     {
         Directory.CreateDirectory(_dataDir);
         if (remoteConfig is not null)
@@ -29,7 +34,9 @@ internal sealed class GameSession : IDisposable
 
         Headless = new HeadlessWorld();
         _kit = new DesktopAdKit(Headless.World, _dataDir, null, ads) { StartupSeconds = 0.1f };
-        Bot = new GameStartup { Store = store ?? new MemoryKeyValueStore(), Kit = _kit, Bot = bot }.Start(Headless.World, ShippedContent.Game);
+        _publisherKit = publisher ? new PublisherAdKit(_kit) : null;
+        IAdKit kit = (IAdKit?)_publisherKit ?? _kit;
+        Bot = new GameStartup { Store = store ?? new MemoryKeyValueStore(), Kit = kit, Bot = bot }.Start(Headless.World, ShippedContent.Game);
 
         // The loader reads the level once the kit is up, frames from now.
         if (level != 1)
@@ -52,6 +59,7 @@ internal sealed class GameSession : IDisposable
     public void Dispose()
     {
         Headless.Dispose();
+        _publisherKit?.Dispose();
         _kit.Dispose();
         _statics.Dispose();
         try

@@ -31,7 +31,6 @@ internal sealed class GameStatics : IDisposable
     private readonly IAdKit? _kit;
     private readonly bool _preview;
     private readonly string? _pages;
-    private readonly bool _debugPanel;
     private bool _disposed;
 
     public GameStatics(IKeyValueStore? store = null, IAdKit? kit = null, ILogSink? log = null, IClock? clock = null, ICultureSource? culture = null)
@@ -40,9 +39,9 @@ internal sealed class GameStatics : IDisposable
         Kit = kit ?? new RecordingAdKit();
         OmbrelWrapper.Kit = Kit;
         LevelSceneBuilder.PreviewMode = false;
-        DebugPanel.OpenAtStart = false;
         OmbrelManager.Forget();
         RemoteSettings.Forget();
+        ForgetEditionSettings();
     }
 
     private GameStatics(EngineStatics engine)
@@ -51,7 +50,6 @@ internal sealed class GameStatics : IDisposable
         _kit = OmbrelWrapper.IsKitInstalled ? OmbrelWrapper.Kit : null;
         _preview = LevelSceneBuilder.PreviewMode;
         _pages = SettingsScreen.PagesFolder;
-        _debugPanel = DebugPanel.OpenAtStart;
         Kit = _kit;
     }
 
@@ -75,9 +73,20 @@ internal sealed class GameStatics : IDisposable
         OmbrelWrapper.Kit = _kit!;
         LevelSceneBuilder.PreviewMode = _preview;
         SettingsScreen.PagesFolder = _pages;
-        DebugPanel.OpenAtStart = _debugPanel;
         OmbrelManager.Forget();
         RemoteSettings.Forget();
+        ForgetEditionSettings();
         _engine.Dispose();
+    }
+
+    /// <summary>The publisher bridge back to the build's settings with nothing queued for the main thread, and the debug panel closed.</summary>
+    private static void ForgetEditionSettings()
+    {
+        PublisherEdition.Reset();
+        NativeAdManager.Forget();
+        MainThreadDispatcher.Clear();
+        MainThreadDispatcher.maxThreads = 8;
+        StreamingAssets.Folder = "";
+        DebugPanel.OpenAtStart = false;
     }
 }

@@ -39,6 +39,8 @@ public sealed class RaylibBackend : IPlatformBackend
 
     public bool CloseRequested => WindowShouldClose();
 
+    public bool IsInForeground => IsWindowFocused() && !IsWindowMinimized();
+
     public IRenderDevice RenderDevice => _renderDevice;
 
     /// <summary>
@@ -47,6 +49,13 @@ public sealed class RaylibBackend : IPlatformBackend
     /// </summary>
     public static bool TryFindDisplay(out string reason)
     {
+        // Windows and macOS always have their desktop; only X11 and Wayland systems name theirs.
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            reason = "the system's desktop";
+            return true;
+        }
+
         string? x11 = Environment.GetEnvironmentVariable("DISPLAY");
         string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         if (!string.IsNullOrEmpty(x11))
@@ -225,6 +234,48 @@ public sealed class RaylibBackend : IPlatformBackend
     public void EndFrame()
     {
         EndDrawing();
+    }
+
+    /// <summary>Gives the window its icon from PNG pictures of several sizes; a file that cannot be read is left out.</summary>
+    public unsafe void SetIcon(IReadOnlyList<string> pngPaths)
+    {
+        ArgumentNullException.ThrowIfNull(pngPaths);
+        var images = new Image[pngPaths.Count];
+        int count = 0;
+        foreach (string path in pngPaths)
+        {
+            if (!File.Exists(path))
+            {
+                continue;
+            }
+
+            Image image = LoadImage(path);
+            if (image.Data == null)
+            {
+                continue;
+            }
+
+            // The window system takes 8-bit RGBA only.
+            ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            images[count++] = image;
+        }
+
+        if (count == 0)
+        {
+            Log.Warning("window: no icon picture could be read; the window keeps the system's icon");
+            return;
+        }
+
+        // The window system copies the pictures, so they can go at once.
+        fixed (Image* first = images)
+        {
+            SetWindowIcons(first, count);
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            UnloadImage(images[i]);
+        }
     }
 
     public void Dispose()
