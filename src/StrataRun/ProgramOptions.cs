@@ -27,6 +27,7 @@ public sealed class ProgramOptions
           --bot                the autopilot plays, through the same touches a finger makes (adverts default to watch)
           --levels N           with --bot: stop after N level results (the report lists them)
           --shots DIR          with --bot in a window: save pictures of each level's moments into DIR
+          --offline-seconds N  start as if the game had been closed N seconds since it was last seen (tries the offline income)
           --help               show this help and exit
         """;
 
@@ -70,6 +71,9 @@ public sealed class ProgramOptions
     public int? Levels { get; private set; }
 
     public string? ShotsDir { get; private set; }
+
+    /// <summary>Seconds the run plays as if the game had been closed for; null for the real clock.</summary>
+    public int? OfflineSeconds { get; private set; }
 
     /// <summary>Reads the arguments; a bad option or value throws <see cref="UsageException"/> with one line.</summary>
     public static ProgramOptions Parse(IReadOnlyList<string> args)
@@ -149,6 +153,9 @@ public sealed class ProgramOptions
                     break;
                 case "--shots":
                     options.ShotsDir = PathText(arg, Value());
+                    break;
+                case "--offline-seconds":
+                    options.OfflineSeconds = PositiveInt(arg, Value());
                     break;
                 case "--help":
                 case "-h":

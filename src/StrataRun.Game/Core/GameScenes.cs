@@ -1,6 +1,7 @@
 using StrataRun.Engine;
 using StrataRun.Engine.Scenes;
 using StrataRun.Game.Collections;
+using StrataRun.Game.Economy;
 using StrataRun.Game.Elements;
 using StrataRun.Game.Presentation;
 using StrataRun.Game.Track;
@@ -97,6 +98,7 @@ public static class GameScenes
             var upgrades = new GameObject("Upgrades");
             upgrades.AddComponent<PlayerPumpingController>().defaultSetup = content.PlayerPumping;
             upgrades.AddComponent<EnemyPumpingController>().defaultSetup = content.EnemyPumping;
+            new GameObject("OfflineIncome").AddComponent<OfflineIncomeController>().offlineIncome = OfflineIncome.Authored;
             AddCollections(content);
             new GameObject("ElementGenerator").AddComponent<ElementGenerator>().defaultSetup = content.ElementGenerator;
             new GameObject("ElementsProcessor").AddComponent<ElementsProcessor>();
