@@ -163,6 +163,7 @@ public sealed class GameHost
             Bot = _options.Bot,
             LevelsToPlay = _options.Levels ?? 0,
             ShotsFolder = _options.ShotsDir,
+            OfflineSeconds = _options.OfflineSeconds,
         }.Start(world, content);
 
         FrameStats stats = RunFrames(world, backend, bot);
@@ -488,6 +489,7 @@ public sealed class GameHost
                 json.WriteNumber("revives", level.Revives);
                 json.WriteNumber("seconds", Math.Round(level.Seconds, 2));
                 WriteElements(json, level);
+                WriteCollections(json, level);
                 json.WriteEndObject();
             }
         }
@@ -525,6 +527,18 @@ public sealed class GameHost
         json.WriteNumber("lifters", level.Lifters);
         json.WriteNumber("liftersTaken", level.LiftersTaken);
         json.WriteNumber("zonesEntered", level.ZonesEntered);
+    }
+
+    /// <summary>What the autopilot put on in the inventory before the level's result.</summary>
+    private static void WriteCollections(Utf8JsonWriter json, AutopilotLevel level)
+    {
+        json.WriteStartArray("itemsPutOn");
+        foreach (string id in level.ItemsPutOn)
+        {
+            json.WriteStringValue(id);
+        }
+
+        json.WriteEndArray();
     }
 
     private static void WriteElementNames(Utf8JsonWriter json, string name, IReadOnlyList<EElement> elements)

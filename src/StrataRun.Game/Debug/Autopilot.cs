@@ -144,6 +144,11 @@ public sealed partial class Autopilot : Component, IPointerSource
             }
         }
 
+        if (AnswerCollections(panels, screen, height))
+        {
+            return;
+        }
+
         Character? player = GameController.Player;
         switch (screen)
         {
@@ -614,6 +619,7 @@ public sealed partial class Autopilot : Component, IPointerSource
             Lifters = _lifterCount,
             LiftersTaken = LiftersTaken(),
             ZonesEntered = ZonesEntered(),
+            ItemsPutOn = TakeItemsPutOn(),
         });
         _isPlaying = false;
     }

@@ -64,4 +64,7 @@ public sealed class AutopilotLevel
 
     /// <summary>Times a zone took hold of the runner.</summary>
     public int ZonesEntered { get; init; }
+
+    /// <summary>Ids of the skins and hats the autopilot put on in the inventory before this level's result.</summary>
+    public IReadOnlyList<string> ItemsPutOn { get; init; } = [];
 }
