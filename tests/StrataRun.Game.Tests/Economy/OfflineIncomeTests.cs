@@ -108,6 +108,7 @@ public sealed class OfflineIncomeTests : IDisposable
         Assert.Equal(0f, panel.NoButton.Transform.LocalScale.X);
         _headless.RunFrames(90);
         Assert.Equal(1f, panel.NoButton.Transform.LocalScale.X, 3);
+        Allocations.AssertNone(() => _headless.RunFrames(1), runs: 60, warmups: 10);
 
         panel.NoButton.Click();
         Assert.Equal(money + 60, Profile.GetMoney());
