@@ -5,6 +5,9 @@ namespace StrataRun.Game.Collections;
 /// <summary>What one shown tab of an inventory screen is made of.</summary>
 public sealed class InventoryCache
 {
+    /// <summary>The category's items in catalogue order, defaults first.</summary>
+    public List<ItemData> catalogue = new();
+
     /// <summary>The tab's items in the order the cells show them.</summary>
     public List<ItemData> items = new();
 

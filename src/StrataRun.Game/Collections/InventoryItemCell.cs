@@ -52,6 +52,16 @@ public sealed class InventoryItemCell : Cell
         }
     }
 
+    /// <summary>Forgets the item: the cell stands for nothing (a closed cell past the items).</summary>
+    public void ClearItemData()
+    {
+        ItemData = null;
+        SetSprite(itemIcon, null);
+        SetSprite(itemIconProgress, null);
+        SetSprite(itemIconRewarded, null);
+        SetSprite(itemIconRewardedInactive, null);
+    }
+
     /// <summary>Shows the views of <paramref name="state"/> and nothing else.</summary>
     public void SetState(State state)
     {

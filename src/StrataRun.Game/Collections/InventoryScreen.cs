@@ -10,8 +10,9 @@ namespace StrataRun.Game.Collections;
 /// <summary>
 /// A look through the collection: a tab per category, each a row of pages of item cells that the
 /// player swipes through (or turns with the arrows). Owned cells put their item in use, cells
-/// locked behind an advert offer it. Everything is built when the screen shows and goes when it
-/// hides, so each showing reflects the inventory as it is.
+/// locked behind an advert offer it. The tabs are built at the first showing in a level and kept
+/// hidden between showings; each showing sorts the cells and gives them their states afresh, so it
+/// reflects the inventory as it is without building anything again.
 /// </summary>
 public abstract class InventoryScreen : UIScreen
 {
@@ -93,7 +94,7 @@ public abstract class InventoryScreen : UIScreen
         base.Hide();
         if (wasShown)
         {
-            Clean();
+            ReleaseRoom();
         }
     }
 
@@ -103,7 +104,14 @@ public abstract class InventoryScreen : UIScreen
         InventoryManager inventory = InventoryManager.Instance;
         foreach (ScrollTabSettings tab in scrollTabSettings)
         {
-            if (_inventoryCachePerType.ContainsKey(tab.type) || inventory.GetStackByType(tab.type) is not { } stack)
+            if (_inventoryCachePerType.TryGetValue(tab.type, out InventoryCache? built))
+            {
+                Refresh(built, tab.type, inventory);
+                UpdateCellsInfo(tab.type);
+                continue;
+            }
+
+            if (inventory.GetStackByType(tab.type) is not { } stack)
             {
                 continue;
             }
@@ -146,7 +154,7 @@ public abstract class InventoryScreen : UIScreen
         renderTexture.texture = room.Texture;
     }
 
-    /// <summary>Takes every page, dot row and header away and switches the room's cameras off.</summary>
+    /// <summary>Takes every page, dot row and header away and switches the room's cameras off; the next showing builds them again.</summary>
     public void Clean()
     {
         foreach (InventoryCache cache in _inventoryCachePerType.Values)
@@ -158,11 +166,7 @@ public abstract class InventoryScreen : UIScreen
 
         _inventoryCachePerType.Clear();
         _tabOrder.Clear();
-        if (renderTexture is not null && SkinsRoomController.Instance is { } room)
-        {
-            room.HideCamera();
-            renderTexture.texture = null;
-        }
+        ReleaseRoom();
     }
 
     /// <summary>An owned cell puts its item in use; a locked one offers the advert that unlocks it; the others do nothing.</summary>
@@ -204,19 +208,8 @@ public abstract class InventoryScreen : UIScreen
     {
     }
 
-    /// <summary>The owned record of an item in a list of owned records, or null.</summary>
-    protected static ItemSaveData? Owned(List<ItemSaveData> owned, ItemData item)
-    {
-        for (int i = 0; i < owned.Count; i++)
-        {
-            if (owned[i].id == item.id)
-            {
-                return owned[i];
-            }
-        }
-
-        return null;
-    }
+    /// <summary>The owned record of an item, or null; allocates nothing.</summary>
+    protected static ItemSaveData? Owned(ItemData item) => InventoryManager.Instance.FindOwned(item.itemType, item.id);
 
     /// <summary>Wires the page buttons to the open tab; screens call it once their layout is built.</summary>
     protected void BindPageButtons()
@@ -245,31 +238,8 @@ public abstract class InventoryScreen : UIScreen
     private InventoryCache BuildTab(ScrollTabSettings tab, ItemsStack stack, InventoryManager inventory)
     {
         ItemType type = tab.type;
-        var cache = new InventoryCache();
-        List<ItemData> all = stack.AllItemsData;
-        List<ItemSaveData> owned = inventory.GetInventoryByType(type);
-        ItemData? onPointer = inventory.GetItemOnPointer(type);
-        // Owned first, then the one being earned, then the rest, each group in catalogue order.
-        foreach (ItemData item in all)
-        {
-            if (Owned(owned, item) is not null)
-            {
-                cache.items.Add(item);
-            }
-        }
-
-        if (onPointer is not null && Owned(owned, onPointer) is null && all.Contains(onPointer))
-        {
-            cache.items.Add(onPointer);
-        }
-
-        foreach (ItemData item in all)
-        {
-            if (Owned(owned, item) is null && item != onPointer)
-            {
-                cache.items.Add(item);
-            }
-        }
+        var cache = new InventoryCache { catalogue = stack.AllItemsData };
+        ItemData? onPointer = Sort(cache, type, inventory);
 
         Transform scrollsParent = scrollsLayout?.Transform ?? Transform;
         GameObject view = pageViewTemplate is not null ? World.Instantiate(pageViewTemplate, scrollsParent) : Ui.Create("PageView", scrollsParent).GameObject;
@@ -293,8 +263,6 @@ public abstract class InventoryScreen : UIScreen
             }
         }
 
-        ItemData? selected = inventory.GetSelectedItemByType(type);
-        int startPage = 0;
         for (int p = 0; p < pages; p++)
         {
             GameObject pageObject = gridPageTemplate is not null ? World.Instantiate(gridPageTemplate, scroll.Transform) : Ui.Create("GridPage", scroll.Transform).GameObject;
@@ -318,16 +286,6 @@ public abstract class InventoryScreen : UIScreen
                     continue;
                 }
 
-                if (k < cache.items.Count)
-                {
-                    ItemData item = cache.items[k];
-                    cell.SetItemData(item);
-                    if (item == selected || (type == ItemType.Elements && item == onPointer))
-                    {
-                        startPage = p;
-                    }
-                }
-
                 if (cell.CellButton is { } button)
                 {
                     button.onClick += () => OnItemClicked(cell, type);
@@ -337,8 +295,7 @@ public abstract class InventoryScreen : UIScreen
             }
         }
 
-        GameObject.GetComponentInParent<Canvas>()?.Layout();
-        scroll.SetFirstPage(startPage);
+        FillCells(cache, type, inventory, onPointer);
 
         if (scrollTabSettings.Length > 1 && tabToggleTemplate is not null && tabsRoot is not null)
         {
@@ -361,6 +318,79 @@ public abstract class InventoryScreen : UIScreen
         }
 
         return cache;
+    }
+
+    // A showing after the first: the same pages and cells, sorted and filled again.
+    private void Refresh(InventoryCache cache, ItemType type, InventoryManager inventory)
+    {
+        ItemData? onPointer = Sort(cache, type, inventory);
+        FillCells(cache, type, inventory, onPointer);
+    }
+
+    /// <summary>Owned items first, then the one on the pointer, then the rest, each group in catalogue order; returns the item on the pointer.</summary>
+    private static ItemData? Sort(InventoryCache cache, ItemType type, InventoryManager inventory)
+    {
+        List<ItemData> all = cache.catalogue;
+        ItemData? onPointer = inventory.GetItemOnPointer(type);
+        cache.items.Clear();
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (inventory.IsOwned(type, all[i].id))
+            {
+                cache.items.Add(all[i]);
+            }
+        }
+
+        if (onPointer is not null && !inventory.IsOwned(type, onPointer.id) && all.Contains(onPointer))
+        {
+            cache.items.Add(onPointer);
+        }
+
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (!inventory.IsOwned(type, all[i].id) && all[i] != onPointer)
+            {
+                cache.items.Add(all[i]);
+            }
+        }
+
+        return onPointer;
+    }
+
+    // Gives the cells their items and opens the tab on the page of the item in use (for elements:
+    // of the one being earned, when it comes later).
+    private void FillCells(InventoryCache cache, ItemType type, InventoryManager inventory, ItemData? onPointer)
+    {
+        ItemData? selected = inventory.GetSelectedItemByType(type);
+        int startPage = 0;
+        for (int k = 0; k < cache.cells.Count; k++)
+        {
+            InventoryItemCell cell = cache.cells[k];
+            if (k >= cache.items.Count)
+            {
+                cell.ClearItemData();
+                continue;
+            }
+
+            ItemData item = cache.items[k];
+            cell.SetItemData(item);
+            if (item == selected || (type == ItemType.Elements && item == onPointer))
+            {
+                startPage = k / Math.Max(1, cache.perPage);
+            }
+        }
+
+        GameObject.GetComponentInParent<Canvas>()?.Layout();
+        cache.scroll?.SetFirstPage(startPage);
+    }
+
+    private void ReleaseRoom()
+    {
+        if (renderTexture is not null && SkinsRoomController.Instance is { } room)
+        {
+            room.HideCamera();
+            renderTexture.texture = null;
+        }
     }
 
     private void SizeScrollsLayout(GridLayoutGroup grid, int rows)

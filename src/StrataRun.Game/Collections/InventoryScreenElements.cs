@@ -38,7 +38,6 @@ public sealed class InventoryScreenElements : InventoryScreen
         }
 
         InventoryManager inventory = InventoryManager.Instance;
-        List<ItemSaveData> owned = inventory.GetInventoryByType(type);
         ItemData? onPointer = inventory.GetItemOnPointer(type);
         bool lockedWithAds = OmbrelManager.IsElementUnlockedWithAds;
         bool unlockButton = OmbrelManager.IsUseUnlockElementsButton;
@@ -52,7 +51,7 @@ public sealed class InventoryScreenElements : InventoryScreen
             }
 
             ItemData item = cache.items[k];
-            ItemSaveData? record = Owned(owned, item);
+            ItemSaveData? record = Owned(item);
             InventoryItemCell.State state = record switch
             {
                 { isRewarded: true } when lockedWithAds => unlockButton ? InventoryItemCell.State.RewardedInactive : InventoryItemCell.State.Rewarded,
@@ -128,11 +127,10 @@ public sealed class InventoryScreenElements : InventoryScreen
 
     private ItemData? FirstLocked(ItemType type)
     {
-        InventoryManager inventory = InventoryManager.Instance;
-        Dictionary<string, ItemData> all = inventory.AllItems();
-        foreach (ItemSaveData record in inventory.GetInventoryByType(type))
+        Dictionary<string, ItemData> all = InventoryManager.Instance.AllItems();
+        foreach (ItemSaveData record in InventoryManager.Instance.Inventory)
         {
-            if (record.isRewarded && all.TryGetValue(record.id, out ItemData? item))
+            if (record.itemType == type && record.isRewarded && all.TryGetValue(record.id, out ItemData? item))
             {
                 return item;
             }

@@ -34,11 +34,10 @@ public sealed class InventoryScreenSkins : InventoryScreen
             return;
         }
 
-        List<ItemSaveData> owned = InventoryManager.Instance.GetInventoryByType(type);
         for (int k = 0; k < cache.cells.Count; k++)
         {
             InventoryItemCell cell = cache.cells[k];
-            ItemSaveData? record = k < cache.items.Count ? Owned(owned, cache.items[k]) : null;
+            ItemSaveData? record = k < cache.items.Count ? Owned(cache.items[k]) : null;
             cell.SetState(record switch
             {
                 { isSelected: true } => InventoryItemCell.State.Selected,

@@ -312,26 +312,61 @@ public sealed class InventoryScreenTests : IDisposable
     }
 
     [Fact]
-    public void Hiding_a_screen_takes_its_pages_away_and_the_room_dark_and_the_next_showing_builds_them_again()
+    public void Hiding_a_screen_takes_the_room_dark_and_the_next_showing_sorts_the_same_cells_again_allocating_nothing()
     {
         Level();
         InventoryScreenSkins screen = ShowSkins();
         SkinsRoomController room = SkinsRoomController.Instance!;
-        screen.Hide();
+        InventoryCache skins = screen.GetCache(ItemType.Skins)!;
+        InventoryItemCell second = skins.cells[1];
+        Panels.Back();
         _headless.RunFrames(1);
 
+        Assert.False(screen.IsShown);
         Assert.False(room.IsSkinCameraOn);
         Assert.Null(screen.renderTexture!.texture);
-        Assert.Null(screen.CurrentTab);
-        Assert.Equal(0, Count<PageView>(screen));
-        Assert.Equal(0, Count<TabToggle>(screen));
 
+        // Won while the screen was closed: the next showing puts it among the owned ones.
+        ItemData cat = Inventory.AllItems()["skin_cat"];
+        Inventory.SaveItem(cat, false);
+        Inventory.SelectItem(cat);
+        ShowSkins();
+        Assert.Same(skins, screen.GetCache(ItemType.Skins));
+        Assert.Same(second, skins.cells[1]);
+        Assert.Same(cat, second.ItemData);
+        Assert.Equal(State.Selected, second.CurrentState);
+        Assert.Equal(2, Count<PageView>(screen));
+        Assert.True(room.IsSkinCameraOn);
+        Assert.Equal(ESkin.Cat, room.ShownSkin);
+
+        long reopening = Allocations.Measure(
+            () =>
+            {
+                Panels.Back();
+                _headless.RunFrames(1);
+                ShowSkins();
+            },
+            runs: 10,
+            warmups: 3);
+        Assert.Equal(0L, reopening);
+        Panels.Back();
+        Show<InventoryScreenElements>();
+        Assert.Equal(0L, Allocations.Measure(
+            () =>
+            {
+                Panels.Back();
+                _headless.RunFrames(1);
+                Show<InventoryScreenElements>();
+            },
+            runs: 10,
+            warmups: 3));
         Panels.Back();
         ShowSkins();
-        Assert.Equal(30, screen.GetCache(ItemType.Skins)!.cells.Count);
-        Assert.Equal(2, Count<PageView>(screen));
-        Panels.Back();
-        Assert.False(screen.IsShown);
+
+        screen.Clean();
+        _headless.RunFrames(1);
+        Assert.Equal(0, Count<PageView>(screen));
+        Assert.Null(screen.GetCache(ItemType.Skins));
     }
 
     [Fact]
