@@ -130,20 +130,32 @@ public sealed partial class Autopilot
         }
 
         bool news = HasUnknown(inventory, ItemType.Skins) || HasUnknown(inventory, ItemType.Hats);
-        PlayerData profile = PlayerData.Instance;
-        bool everyFew = profile.level.Value % VisitEvery == 0;
-        if (profile.elementShow.Value.showElement || everyFew)
+        bool everyFew = PlayerData.Instance.level.Value % VisitEvery == 0;
+        _inventoryButtons.Clear();
+        panels.GameObject.GetComponentsInChildren(_inventoryButtons);
+        if (HasBadge(ItemType.Elements) || everyFew)
         {
             _visits.Add(ItemType.Elements);
         }
 
-        if (news || profile.skinsShow.Value.showSkins || everyFew)
+        if (news || HasBadge(ItemType.Skins) || everyFew)
         {
             _visits.Add(ItemType.Skins);
         }
+    }
 
-        _inventoryButtons.Clear();
-        panels.GameObject.GetComponentsInChildren(_inventoryButtons);
+    // A badge is what a player sees; a level built without the buttons has none to show.
+    private bool HasBadge(ItemType type)
+    {
+        for (int i = 0; i < _inventoryButtons.Count; i++)
+        {
+            if (_inventoryButtons[i] is { IsAvailable: true, showIcon.ActiveSelf: true } button && button.itemType == type)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Through the start screen's button when it has one; a level built without it opens the screen directly.</summary>
