@@ -91,9 +91,9 @@ public sealed class InventoryScreenSkins : InventoryScreen
         RectTransform scrolls = Ui.Create("Scrolls", Transform, new Vector2(0.5f, 1f), new Vector2(0f, -1070f), new Vector2(InventoryWidgets.PageWidth, 570f));
         scrolls.pivot = new Vector2(0.5f, 1f);
         scrollsLayout = scrolls.GameObject.AddComponent<LayoutElement>();
-        paginationsRoot = Ui.Create("Paginations", Transform, new Vector2(0.5f, 0.12f), Vector2.Zero, new Vector2(460f, 60f));
-        previousPageButton = InventoryWidgets.ArrowButton(self, PreviousPageButtonName, new Vector2(0.5f, 0.12f), new Vector2(-340f, 0f), InventoryWidgets.ArrowLeft);
-        nextPageButton = InventoryWidgets.ArrowButton(self, NextPageButtonName, new Vector2(0.5f, 0.12f), new Vector2(340f, 0f), InventoryWidgets.ArrowRight);
+        paginationsRoot = Ui.Create("Paginations", Transform, new Vector2(0.5f, 0.095f), Vector2.Zero, new Vector2(460f, 60f));
+        previousPageButton = InventoryWidgets.ArrowButton(self, PreviousPageButtonName, new Vector2(0.5f, 0.095f), new Vector2(-340f, 0f), InventoryWidgets.ArrowLeft);
+        nextPageButton = InventoryWidgets.ArrowButton(self, NextPageButtonName, new Vector2(0.5f, 0.095f), new Vector2(340f, 0f), InventoryWidgets.ArrowRight);
         BindPageButtons();
 
         gridPageTemplate = InventoryWidgets.GridPage;
