@@ -15,6 +15,8 @@ public static class SkinIcons
     private static readonly Color Eye = Color.FromHex("#1B1B2A");
     private static readonly Color White = Color.White;
     private static readonly Color Mouth = Color.FromHex("#7A2E2E");
+    private static readonly Color Carved = Color.FromHex("#3A1A04");
+    private static readonly Color Lens = Color.FromHex("#9FE3FF");
 
     private static readonly Look[] Looks =
     [
@@ -127,9 +129,9 @@ public static class SkinIcons
         bool pumpkin = look.Feature == Feature.Pumpkin;
         if (pumpkin)
         {
-            b.Tri(-0.14f, -0.04f, -0.04f, -0.04f, -0.09f, -0.12f, Color.FromHex("#3A1A04"));
-            b.Tri(0.14f, -0.04f, 0.04f, -0.04f, 0.09f, -0.12f, Color.FromHex("#3A1A04"));
-            b.Rect(-0.13f, 0.08f, 0.26f, 0.06f, 0.03f, Color.FromHex("#3A1A04"));
+            b.Tri(-0.14f, -0.04f, -0.04f, -0.04f, -0.09f, -0.12f, Carved);
+            b.Tri(0.14f, -0.04f, 0.04f, -0.04f, 0.09f, -0.12f, Carved);
+            b.Rect(-0.13f, 0.08f, 0.26f, 0.06f, 0.03f, Carved);
             b.Rect(-0.06f, 0.08f, 0.04f, 0.03f, 0f, look.Skin);
             b.Rect(0.03f, 0.08f, 0.04f, 0.03f, 0f, look.Skin);
             return;
@@ -180,8 +182,8 @@ public static class SkinIcons
                 b.Rect(-0.25f, -0.05f, 0.5f, 0.04f, 0.02f, Eye);
                 b.Disc(-0.09f, -0.02f, 0.07f, look.Detail);
                 b.Disc(0.09f, -0.02f, 0.07f, look.Detail);
-                b.Disc(-0.09f, -0.02f, 0.045f, Color.FromHex("#9FE3FF"));
-                b.Disc(0.09f, -0.02f, 0.045f, Color.FromHex("#9FE3FF"));
+                b.Disc(-0.09f, -0.02f, 0.045f, Lens);
+                b.Disc(0.09f, -0.02f, 0.045f, Lens);
                 break;
             case Feature.Visor:
                 b.Disc(0f, 0.02f, 0.3f, look.Skin.WithAlpha(0.5f));
