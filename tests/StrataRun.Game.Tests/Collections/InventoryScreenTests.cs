@@ -306,9 +306,25 @@ public sealed class InventoryScreenTests : IDisposable
         Assert.Equal(2, scroll.CurrentPage);
         Allocations.AssertNone(() => _headless.RunFrames(1), runs: 60, warmups: 30);
 
+        // Every portrait and hat on show, page after page.
         screen.Hide();
-        ShowSkins();
-        Allocations.AssertNone(() => _headless.RunFrames(1), runs: 60, warmups: 30);
+        foreach (ItemData item in Inventory.AllItems().Values)
+        {
+            Inventory.SaveItem(item, item.itemType == ItemType.Hats);
+        }
+
+        InventoryScreenSkins skins = ShowSkins();
+        foreach (ItemType type in skins.Tabs)
+        {
+            InventoryCache tab = skins.GetCache(type)!;
+            tab.toggle!.Toggle!.isOn = true;
+            for (int page = 0; page < tab.scroll!.PageCount; page++)
+            {
+                tab.scroll.GoToPage(page);
+                _headless.RunFrames(30);
+                Allocations.AssertNone(() => _headless.RunFrames(1), runs: 20, warmups: 5);
+            }
+        }
     }
 
     [Fact]
