@@ -209,6 +209,7 @@ public sealed class GameHost
             Bot = _options.Bot,
             LevelsToPlay = _options.Levels ?? 0,
             ShotsFolder = _options.ShotsDir,
+            OfflineSeconds = _options.OfflineSeconds,
         }.Start(world, content);
 
         FrameStats stats = RunFrames(world, backend, bot);
@@ -539,6 +540,7 @@ public sealed class GameHost
                 WriteElements(json, level);
                 WriteRoster(json, level);
                 WriteUpgrades(json, level);
+                WriteCollections(json, level);
                 json.WriteEndObject();
             }
         }
@@ -591,6 +593,18 @@ public sealed class GameHost
         foreach (string skin in roster.Roster)
         {
             json.WriteStringValue(skin);
+        }
+
+        json.WriteEndArray();
+    }
+
+    /// <summary>What the autopilot put on in the inventory before the level's result.</summary>
+    private static void WriteCollections(Utf8JsonWriter json, AutopilotLevel level)
+    {
+        json.WriteStartArray("itemsPutOn");
+        foreach (string id in level.ItemsPutOn)
+        {
+            json.WriteStringValue(id);
         }
 
         json.WriteEndArray();

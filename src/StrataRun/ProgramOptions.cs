@@ -31,6 +31,7 @@ public sealed class ProgramOptions
           --write-sounds DIR   write every sound effect and the music loop as WAV files into DIR and exit
           --debug-panel        open the developers' debug panel as each level starts (F1 or ` opens and closes it)
           --version            print the game's version and exit
+          --offline-seconds N  start as if the game had been closed N seconds since it was last seen (tries the offline income)
           --help               show this help and exit
         """;
 
@@ -84,6 +85,8 @@ public sealed class ProgramOptions
     public string? ShotsDir { get; private set; }
 
     public string? WriteSoundsDir { get; private set; }
+    /// <summary>Seconds the run plays as if the game had been closed for; null for the real clock.</summary>
+    public int? OfflineSeconds { get; private set; }
 
     /// <summary>Reads the arguments; a bad option or value throws <see cref="UsageException"/> with one line.</summary>
     public static ProgramOptions Parse(IReadOnlyList<string> args)
@@ -175,6 +178,9 @@ public sealed class ProgramOptions
                     break;
                 case "--version":
                     options.Version = true;
+                    break;
+                case "--offline-seconds":
+                    options.OfflineSeconds = PositiveInt(arg, Value());
                     break;
                 case "--help":
                 case "-h":

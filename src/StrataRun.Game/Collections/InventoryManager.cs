@@ -94,13 +94,16 @@ public sealed class InventoryManager : Singleton<InventoryManager>
             return null;
         }
 
-        List<ItemData> items = stack.ItemsData;
-        List<ItemSaveData> owned = GetInventoryByType(type);
+        // Walked in place rather than through the copies ItemsData and GetInventoryByType make:
+        // the inventory screens ask on every showing.
+        List<ItemData> items = stack.itemsData;
+        int count = DistinctCount(items);
         int start = Math.Max(0, pointer.pointerPosition);
-        for (int i = 0; i < items.Count; i++)
+        for (int i = 0; i < count; i++)
         {
-            int position = (int)(((long)start + i) % items.Count);
-            if (!IsOwned(owned, items[position].id))
+            int position = (int)(((long)start + i) % count);
+            ItemData item = DistinctAt(items, position);
+            if (!IsOwned(type, item.id))
             {
                 if (position != start)
                 {
@@ -108,7 +111,26 @@ public sealed class InventoryManager : Singleton<InventoryManager>
                     SaveCategories();
                 }
 
-                return items[position];
+                return item;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Whether the category owns the item of that id (locked or not); allocates nothing.</summary>
+    public bool IsOwned(ItemType type, string id) => FindOwned(type, id) is not null;
+
+    /// <summary>The owned record of the category with that id, when the catalogue knows it; allocates nothing.</summary>
+    public ItemSaveData? FindOwned(ItemType type, string id)
+    {
+        List<ItemSaveData> inventory = Inventory;
+        for (int i = 0; i < inventory.Count; i++)
+        {
+            ItemSaveData record = inventory[i];
+            if (record.itemType == type && record.id == id && AllItems().ContainsKey(id))
+            {
+                return record;
             }
         }
 
@@ -180,11 +202,11 @@ public sealed class InventoryManager : Singleton<InventoryManager>
             return all.GetValueOrDefault(GetDefaultItemId(ItemType.Hats));
         }
 
-        foreach (ItemSaveData record in GetInventoryByType(type))
+        foreach (ItemSaveData record in Inventory)
         {
-            if (record.isSelected)
+            if (record.itemType == type && record.isSelected && all.TryGetValue(record.id, out ItemData? item))
             {
-                return all[record.id];
+                return item;
             }
         }
 
@@ -194,8 +216,16 @@ public sealed class InventoryManager : Singleton<InventoryManager>
     /// <summary>The id of the first owned item of the category; empty when none is owned.</summary>
     public string GetDefaultItemId(ItemType type)
     {
-        List<ItemSaveData> owned = GetInventoryByType(type);
-        return owned.Count > 0 ? owned[0].id : "";
+        Dictionary<string, ItemData> all = AllItems();
+        foreach (ItemSaveData record in Inventory)
+        {
+            if (record.itemType == type && all.ContainsKey(record.id))
+            {
+                return record.id;
+            }
+        }
+
+        return "";
     }
 
     /// <summary>Grants the element on the pointer, behind an advert once enough elements are owned and the switch asks for it; nothing when none is left.</summary>
@@ -273,17 +303,32 @@ public sealed class InventoryManager : Singleton<InventoryManager>
         SetupCategoriesData();
     }
 
-    private static bool IsOwned(List<ItemSaveData> owned, string id)
+    // The grantable items as ItemsData lists them (repeats left out), counted and indexed in place.
+    private static int DistinctCount(List<ItemData> items)
     {
-        foreach (ItemSaveData record in owned)
+        int count = 0;
+        for (int i = 0; i < items.Count; i++)
         {
-            if (record.id == id)
+            if (items.IndexOf(items[i]) == i)
             {
-                return true;
+                count++;
             }
         }
 
-        return false;
+        return count;
+    }
+
+    private static ItemData DistinctAt(List<ItemData> items, int index)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (items.IndexOf(items[i]) == i && index-- == 0)
+            {
+                return items[i];
+            }
+        }
+
+        throw new ArgumentOutOfRangeException(nameof(index));
     }
 
     private static ItemsCategoryData? FindCategory(ItemType type)

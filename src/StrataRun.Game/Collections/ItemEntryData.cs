@@ -21,10 +21,12 @@ public sealed class ItemEntryData
     {
         ItemData item = type switch
         {
-            ItemType.Elements => new ItemDataElements { elementType = elementType },
-            ItemType.Skins => new ItemDataSkins { skin = skin },
+            ItemType.Elements => new ItemDataElements { elementType = elementType, icon = ElementLooks.Has(elementType) ? ElementLooks.Icon(elementType) : null },
+            ItemType.Skins => new ItemDataSkins { skin = skin, icon = SkinIcons.For(skin) },
             _ => new ItemDataHats { icon = HatIcons.For(id) },
         };
+        // The icons are drawn from shapes and read on any cell, so the outlined variant is the same picture.
+        item.iconOutlined = item.icon;
         item.id = id;
         item.itemName = itemName;
         item.itemType = type;

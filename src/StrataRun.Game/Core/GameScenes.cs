@@ -3,6 +3,7 @@ using StrataRun.Engine.Scenes;
 using StrataRun.Game.Characters;
 using StrataRun.Game.Collections;
 using StrataRun.Game.Debug;
+using StrataRun.Game.Economy;
 using StrataRun.Game.Elements;
 using StrataRun.Game.Presentation;
 using StrataRun.Game.Track;
@@ -99,6 +100,7 @@ public static class GameScenes
             var upgrades = new GameObject("Upgrades");
             upgrades.AddComponent<PlayerPumpingController>().defaultSetup = content.PlayerPumping;
             upgrades.AddComponent<EnemyPumpingController>().defaultSetup = content.EnemyPumping;
+            new GameObject("OfflineIncome").AddComponent<OfflineIncomeController>().offlineIncome = OfflineIncome.Authored;
             AddCollections(content);
             new GameObject("ElementGenerator").AddComponent<ElementGenerator>().defaultSetup = content.ElementGenerator;
             new GameObject("ElementsProcessor").AddComponent<ElementsProcessor>();

@@ -1,5 +1,6 @@
 using StrataRun.Engine;
 using StrataRun.Engine.Ads;
+using StrataRun.Engine.Platform;
 using StrataRun.Engine.Storage;
 using StrataRun.Game.Ads;
 using StrataRun.Game.Debug;
@@ -40,6 +41,9 @@ public sealed class GameStartup
     /// <summary>Where the autopilot saves pictures of each level's moments; none when null.</summary>
     public string? ShotsFolder { get; init; }
 
+    /// <summary>When set, the run plays as if the game had been closed this many seconds since it was last seen (development).</summary>
+    public int? OfflineSeconds { get; init; }
+
     /// <summary>Whether <paramref name="sceneName"/> is a level scene of the content, which can start on its own.</summary>
     public static bool CanStartAlone(GameContent content, string sceneName) =>
         sceneName == ElementLookShowcase.SceneName
@@ -57,6 +61,10 @@ public sealed class GameStartup
 
         PlayerPrefs.Store = Store;
         OmbrelWrapper.Kit = Kit;
+        if (OfflineSeconds is int away)
+        {
+            Device.Clock = OfflineTime.AsIfAway(Device.Clock, away);
+        }
 
         // The platform's default pace; the scene controller asks for its own once it runs.
         world.Time.TargetFrameRate = 60;

@@ -51,9 +51,7 @@ public static class LevelInterface
         Screen<InventoryScreenSkins>(panels);
         Screen<InventoryProgressBar>(panels);
 
-        RectTransform income = Ui.Create("OfflineIncome", panels.Transform);
-        income.GameObject.SetActive(false);
-        panelManager.offlineIncome = income.GameObject;
+        panelManager.offlineIncome = IncomePanel.Create(panels.Transform).GameObject;
         return panelManager;
     }
 

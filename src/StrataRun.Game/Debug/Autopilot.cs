@@ -150,6 +150,11 @@ public sealed partial class Autopilot : Component, IPointerSource
             return;
         }
 
+        if (AnswerCollections(panels, screen, height))
+        {
+            return;
+        }
+
         Character? player = GameController.Player;
         switch (screen)
         {
@@ -625,6 +630,7 @@ public sealed partial class Autopilot : Component, IPointerSource
             LiftersTaken = LiftersTaken(),
             ZonesEntered = ZonesEntered(),
             Roster = RosterReport(),
+            ItemsPutOn = TakeItemsPutOn(),
         });
         FillShop(_results[^1]);
         _isPlaying = false;

@@ -86,4 +86,7 @@ public sealed class AutopilotLevel
     public int HealthLevel { get; set; }
 
     public int DamageLevel { get; set; }
+
+    /// <summary>Ids of the skins and hats the autopilot put on in the inventory before this level's result.</summary>
+    public IReadOnlyList<string> ItemsPutOn { get; init; } = [];
 }

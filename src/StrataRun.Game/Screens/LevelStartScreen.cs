@@ -129,9 +129,10 @@ public sealed class LevelStartScreen : UIScreen
         SettingsButton.onClick += OnClickSettingsButton;
 
         ElementsInventoryButton = StartScreenLooks.SideButton(self, ElementsInventoryButtonName, "Elements", ElementIcons.For(EElement.Fire), new Vector2(0f, 0.4f), new Vector2(105f, 0f));
-        ElementsInventoryButton.onClick += OnClickElementsInventoryButton;
+        // Each opens its screen and carries the badge while something new waits there.
+        InventoryButton.Attach(ElementsInventoryButton, ItemType.Elements);
         SkinsInventoryButton = StartScreenLooks.SideButton(self, SkinsInventoryButtonName, "Skins", HatIcons.Crown, new Vector2(1f, 0.4f), new Vector2(-105f, 0f));
-        SkinsInventoryButton.onClick += OnClickSkinsInventoryButton;
+        InventoryButton.Attach(SkinsInventoryButton, ItemType.Skins);
 
         Pumping = StartScreenLooks.UpgradePanel(self, new Vector2(0.5f, 0f), new Vector2(0f, 250f));
     }

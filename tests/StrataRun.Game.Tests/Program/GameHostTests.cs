@@ -53,8 +53,30 @@ public sealed class GameHostTests : IDisposable
         Assert.Equal("won", levels[0].GetProperty("result").GetString());
         Assert.True(levels[0].GetProperty("money").GetInt32() > 0);
         Assert.Equal(2, levels[1].GetProperty("level").GetInt32());
+        Assert.Equal(0, levels[0].GetProperty("itemsPutOn").GetArrayLength());
         Assert.Equal(0, json.RootElement.GetProperty("whileRunning").GetProperty("allocatedBytesTotal").GetInt64());
         Assert.Equal(0, json.RootElement.GetProperty("whileFighting").GetProperty("allocatedBytesTotal").GetInt64());
+    }
+
+    [Fact]
+    public void A_run_started_as_if_away_for_a_night_makes_the_offer_and_counts_the_next_absence_from_then()
+    {
+        var lastSeen = new DateTime(2026, 1, 1, 12, 0, 0);
+        using (SqliteKeyValueStore store = SqliteKeyValueStore.Open(Path.Combine(_dir, "prefs.db")))
+        {
+            store.SetString("level", "{\"m_Version\":\"\",\"m_Value\":3}");
+            string moment = lastSeen.ToString("O", System.Globalization.CultureInfo.InvariantCulture);
+            store.SetString("DateTimeIncome", "{\"m_Version\":\"\",\"m_Value\":{\"dateTimeString\":\"\",\"dateTimeRoundTrip\":\"" + moment + "\"}}");
+        }
+
+        Assert.Equal(0, Run("--headless", "--frames", "400", "--offline-seconds", "28800", "--data-dir", _dir));
+
+        using SqliteKeyValueStore after = SqliteKeyValueStore.Open(Path.Combine(_dir, "prefs.db"));
+        using JsonDocument date = JsonDocument.Parse(after.GetString("DateTimeIncome"));
+        DateTime saved = DateTime.Parse(date.RootElement.GetProperty("m_Value").GetProperty("dateTimeRoundTrip").GetString()!, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind);
+        // The offer was made at eight hours past the last moment seen, plus the seconds the run took to get there.
+        TimeSpan late = saved - lastSeen.AddHours(8);
+        Assert.True(late >= TimeSpan.Zero && late < TimeSpan.FromMinutes(1), $"saved {saved:O}");
     }
 
     [Fact]

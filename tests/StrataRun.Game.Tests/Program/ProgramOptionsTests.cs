@@ -11,7 +11,7 @@ public sealed class ProgramOptionsTests
         {
             "--data-dir", "d", "--content", "c", "--headless", "--frames", "300", "--seed", "-7",
             "--size", "720x1280", "--report", "r.json", "--dump-prefs", "--remote-config", "rc.json",
-            "--ads", "skip", "--list-levels", "--scene", "Level_03", "--preview",
+            "--ads", "skip", "--list-levels", "--scene", "Level_03", "--preview", "--offline-seconds", "28800",
         });
         Assert.Equal("d", options.DataDir);
         Assert.Equal("c", options.ContentDir);
@@ -26,11 +26,13 @@ public sealed class ProgramOptionsTests
         Assert.True(options.ListLevels);
         Assert.Equal("Level_03", options.SceneName);
         Assert.True(options.Preview);
+        Assert.Equal(28800, options.OfflineSeconds);
 
         ProgramOptions defaults = ProgramOptions.Parse(Array.Empty<string>());
         Assert.Equal((540, 960), (defaults.Width, defaults.Height));
         Assert.False(defaults.Headless);
         Assert.Null(defaults.Frames);
+        Assert.Null(defaults.OfflineSeconds);
     }
 
     [Theory]
@@ -39,6 +41,7 @@ public sealed class ProgramOptionsTests
     [InlineData("--seed", "1.5", "--seed expects a whole number, not '1.5'")]
     [InlineData("--size", "540", "--size expects WIDTHxHEIGHT between 64 and 8192, like 540x960, not '540'")]
     [InlineData("--size", "10x10", "--size expects WIDTHxHEIGHT between 64 and 8192, like 540x960, not '10x10'")]
+    [InlineData("--offline-seconds", "-60", "--offline-seconds expects a whole number above 0, not '-60'")]
     [InlineData("--fly", null, "unknown option '--fly' (see --help)")]
     [InlineData("--ads", "sometimes", "--ads expects watch, skip or none, not 'sometimes'")]
     [InlineData("--preview", null, "--preview needs --scene NAME")]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using StrataRun.Engine.Headless;
 using StrataRun.Engine.Scenes;
+using StrataRun.Game.Ads;
 using StrataRun.Game.Collections;
 using StrataRun.Game.Core;
 using StrataRun.Game.Screens;
@@ -24,6 +25,9 @@ public sealed class StartScreenTests : IDisposable
     [InlineData(487f, false)]
     public void The_inventory_buttons_on_the_sides_open_their_screens_over_the_start_screen_without_starting(float x, bool elements)
     {
+        // Both buttons from the first level on (the elements' one comes at level 2 by default).
+        ((RecordingAdKit)_statics.Kit!).RemoteConfigJson = """{"startLevelInventoryButton":1}""";
+        OmbrelManager.Forget();
         _headless.LoadScene(SceneDefinition.InOneStep("Level_01", 1, _ => LevelInterface.Build()));
         _headless.RunFrames(2);
         int taps = 0;

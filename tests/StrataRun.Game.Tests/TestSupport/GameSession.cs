@@ -1,6 +1,7 @@
 using StrataRun.Engine;
 using StrataRun.Engine.Ads;
 using StrataRun.Engine.Headless;
+using StrataRun.Engine.Platform;
 using StrataRun.Engine.Storage;
 using StrataRun.Game.Ads;
 using StrataRun.Game.Core;
@@ -43,6 +44,10 @@ internal sealed class GameSession : IDisposable
         {
             PlayerData.Instance.level.Value = level;
             PlayerData.Instance.level.Save();
+
+            // A player who reached the level just now: no night away, so no income offer over the start screen.
+            PlayerData.Instance.dateTimeIncome.Value.Set(Device.Clock.Now);
+            PlayerData.Instance.dateTimeIncome.Save();
         }
     }
 
