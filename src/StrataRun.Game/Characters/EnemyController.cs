@@ -60,7 +60,7 @@ public sealed class EnemyController : CharController
             Array.Copy(FallbackAmounts, amounts, Math.Min(amounts.Length, FallbackAmounts.Length));
         }
 
-        _character.Initiate(ESkin.Hero, elements, amounts, "wear_hat_none");
+        _character.Initiate(ESkin.Brute, elements, amounts, "wear_hat_none");
         _character.SetHealth(_character.Health);
     }
 

@@ -19,13 +19,14 @@ public sealed class LayerLevelTests
         session.Headless.RunFrames(240);
 
         Character runner = GameController.Player!;
-        CharLayersController runnerLayers = runner.charVisualManager!.charLayersController!;
-        CharacterBody body = runner.pawn!.GameObject.GetComponent<CharacterBody>()!;
+        CharLayersController runnerLayers = runner.charVisualManager!.LayersController!;
+        CharacterBody body = runner.pawn!.GameObject.GetComponentInChildren<CharacterBody>()!;
         Assert.Equal(2, runnerLayers.Layers.Count);
         foreach (MeshRenderer part in body.Renderers)
         {
-            bool face = part.GameObject.Name is "LeftEye" or "RightEye" or "Mouth";
-            Assert.Equal(!face, part.SharedMaterial == runnerLayers.CharacterMaterial);
+            // The face keeps its own colours and the hair its own material, which the layers burn away.
+            bool own = part.GameObject.Name is "LeftEye" or "RightEye" or "Mouth" or "Hair";
+            Assert.Equal(!own, part.SharedMaterial == runnerLayers.CharacterMaterial);
         }
 
         // Bare layers leave the runner as it was: white material, the clothes' colours in the meshes.
@@ -36,7 +37,7 @@ public sealed class LayerLevelTests
 
         Character boss = session.World.FindObjectOfType<EnemyController>()!.Character!;
         CharVisualManager bossLooks = boss.charVisualManager!;
-        CharLayersController bossLayers = bossLooks.charLayersController!;
+        CharLayersController bossLayers = bossLooks.LayersController!;
         Assert.NotEmpty(bossLayers.Layers);
         Assert.Equal(1f, bossLooks.GetShownAmount(0));
         CharLayer first = bossLayers.Layers[0];
