@@ -21,6 +21,9 @@ public sealed class CharVisualManager : Component
     public ESkin defaultSkin = ESkin.None;
 
     private SkinManager? _skin;
+
+    // A body that carries its layers itself, worn when the catalogue has no skin for the fighter.
+    private CharLayersController? _bareLayers;
     private EElement[] _elements = [];
     private readonly float[] _amounts = new float[2];
     private string _currentHat = "";
@@ -35,7 +38,7 @@ public sealed class CharVisualManager : Component
     public SkinManager? SkinInstance => _skin is { IsAlive: true } ? _skin : null;
 
     /// <summary>The element layers of the skin on show.</summary>
-    public CharLayersController? LayersController => SkinInstance?.heroController?.charLayersController;
+    public CharLayersController? LayersController => SkinInstance?.heroController?.charLayersController ?? _bareLayers;
 
     public EElement GetElement(int layer) => (uint)layer < (uint)_elements.Length ? _elements[layer] : EElement.None;
 
@@ -57,6 +60,11 @@ public sealed class CharVisualManager : Component
         _amounts[1] = amounts is { Length: > 1 } ? amounts[1] : 0f;
         _currentHat = hatId ?? "";
         InitiateSkin();
+        if (SkinInstance is null)
+        {
+            _bareLayers ??= GameObject.GetComponentInChildren<CharLayersController>(includeInactive: true);
+            _bareLayers?.Initiate(_elements, (float[])_amounts.Clone());
+        }
     }
 
     /// <summary>
@@ -94,15 +102,12 @@ public sealed class CharVisualManager : Component
             return;
         }
 
-        ESkin previous = defaultSkin;
+        // A skin the catalogue lacks is remembered, but the instance on show stays.
         defaultSkin = newSkin;
-        if (!LoadSkin())
+        if (LoadSkin())
         {
-            defaultSkin = previous;
-            return;
+            InitiateSkin();
         }
-
-        InitiateSkin();
     }
 
     /// <summary>Puts on the hat of <paramref name="hatId"/>; an unknown id leaves the head as it is.</summary>
@@ -121,7 +126,8 @@ public sealed class CharVisualManager : Component
     }
 
     /// <summary>The way of moving that the element of <paramref name="layer"/> grants; Base without such a layer.</summary>
-    public ECharMoveState GetMoveState(int layer) => SkinInstance?.GetMoveState(layer) ?? ECharMoveState.Base;
+    public ECharMoveState GetMoveState(int layer) =>
+        SkinInstance?.GetMoveState(layer) ?? _bareLayers?.GetMoveState(layer) ?? ECharMoveState.Base;
 
     private void InitiateSkin() =>
         SkinInstance?.Initiate(_elements, _amounts, charArmatureSetup, isUseRootMotion, rootMotionTransform, _currentHat);

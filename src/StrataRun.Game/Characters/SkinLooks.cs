@@ -12,12 +12,15 @@ namespace StrataRun.Game.Characters;
 /// </summary>
 public static class SkinLooks
 {
-    private static readonly MeshData Ball = MeshBuilder.Sphere(1f, 10, 6);
-    private static readonly MeshData Bead = MeshBuilder.Sphere(1f, 6, 4);
-    private static readonly MeshData Spike = MeshBuilder.Cone(1f, 2f, 8);
-    private static readonly MeshData Rod = MeshBuilder.Cylinder(1f, 2f, 10);
+    /// <summary>Most triangles a skin's extras may add to the kit's body, so a skinned crowd stays cheap.</summary>
+    public const int ExtrasTriangleBudget = 500;
+
+    private static readonly MeshData Ball = MeshBuilder.Sphere(1f, 8, 5);
+    private static readonly MeshData Bead = MeshBuilder.Sphere(1f, 6, 3);
+    private static readonly MeshData Spike = MeshBuilder.Cone(1f, 2f, 6);
+    private static readonly MeshData Rod = MeshBuilder.Cylinder(1f, 2f, 8);
     private static readonly MeshData Block = MeshBuilder.Box(new Vector3(2f));
-    private static readonly MeshData Ring = MeshBuilder.Torus(1f, 0.3f, 14, 6);
+    private static readonly MeshData Ring = MeshBuilder.Torus(1f, 0.3f, 10, 4);
 
     private static readonly Color White = Color.FromHex("#FFFFFF");
     private static readonly Color Ink = Color.FromHex("#231B2E");
@@ -530,7 +533,6 @@ public static class SkinLooks
         const float r = 0.3f;
         var suit = Color.FromHex("#F4F4F4");
         var grey = Color.FromHex("#9AA4B0");
-        var orange = Color.FromHex("#FF7A2A");
         return new(ESkin.SpaceMan, new CharacterLook
         {
             Skin = suit,
@@ -553,10 +555,9 @@ public static class SkinLooks
                 new("neck", Ring, new(0f, 0.02f, 0f), new(0.15f, 0.2f, 0.15f), grey),
                 new("spine2", Block, new(0f, -0.06f, -0.26f), new(0.16f, 0.2f, 0.08f), Color.FromHex("#D0D6DE")),
                 new("spine1", Block, new(0f, 0.1f, 0.18f), new(0.08f, 0.05f, 0.02f), grey),
+                new("spine1", Block, new(0f, 0.22f, 0f), new(0.2f, 0.02f, 0.16f), Color.FromHex("#FF7A2A")),
                 new("spine1", Bead, new(-0.03f, 0.1f, 0.2f), new(0.015f), Color.FromHex("#FF3B3B")),
                 new("spine1", Bead, new(0.03f, 0.1f, 0.2f), new(0.015f), Color.FromHex("#3C7CFF")),
-                new("leftArm", Ring, new(-0.02f, -0.12f, 0f), new(0.09f, 0.1f, 0.09f), orange),
-                new("rightArm", Ring, new(0.02f, -0.12f, 0f), new(0.09f, 0.1f, 0.09f), orange),
             ],
         });
     }

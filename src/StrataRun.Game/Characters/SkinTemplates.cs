@@ -79,10 +79,10 @@ public static class SkinTemplates
         Transform head = skeleton.Find("head")!;
         float r = look.Body.HeadRadius;
         Vector3 centre = SkinLooks.HeadCentre(r) + new Vector3(0f, look.HatLift * r, 0f);
-        slots.hatHeadSlots.Add(HeadSlot(head, "HatSlot Crown", centre, Quaternion.Identity, r));
+        slots.hatHeadSlots.Add(HeadSlot(head, root.Layer, "HatSlot Crown", centre, Quaternion.Identity, r));
 
         // A hat pulled over the brow sits a touch lower at the front.
-        slots.hatHeadSlots.Add(HeadSlot(head, "HatSlot Brow", centre, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.08f), r));
+        slots.hatHeadSlots.Add(HeadSlot(head, root.Layer, "HatSlot Brow", centre, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.08f), r));
 
         SkinManager manager = root.AddComponent<SkinManager>();
         manager.copyPose = copy;
@@ -90,9 +90,9 @@ public static class SkinTemplates
         manager.slotsController = slots;
     }
 
-    private static CharHeadSlot HeadSlot(Transform head, string name, Vector3 position, Quaternion rotation, float headRadius)
+    private static CharHeadSlot HeadSlot(Transform head, int layer, string name, Vector3 position, Quaternion rotation, float headRadius)
     {
-        var slot = new GameObject(name, head.GameObject.World) { Layer = head.GameObject.Layer };
+        var slot = new GameObject(name, head.GameObject.World) { Layer = layer };
         slot.Transform.SetParent(head, worldPositionStays: false);
         slot.Transform.LocalPosition = position;
         slot.Transform.LocalRotation = rotation;

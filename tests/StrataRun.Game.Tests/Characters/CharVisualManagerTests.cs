@@ -117,7 +117,6 @@ public sealed class CharVisualManagerTests : IDisposable
         // A skin the catalogue does not know keeps the one on show.
         visuals.ReloadSkin(ESkin.None);
         Assert.Same(pig, visuals.SkinInstance);
-        Assert.Equal(ESkin.Pig, visuals.Skin);
     }
 
     [Fact]
