@@ -79,16 +79,18 @@ public static class CharacterTemplates
 
     /// <summary>
     /// A figure of the shared rig that wears skins and hats but fights nowhere: the preview of the
-    /// skin screens, the showcase's models and the like. Dress it with
-    /// <see cref="CharVisualManager.Initiate"/>; it plays <paramref name="controller"/>'s idle.
+    /// skin screens, the showcase's models, a bystander. Dress it with
+    /// <see cref="CharVisualManager.Initiate"/>; its animator (on <c>charArmatureSetup</c>'s object)
+    /// plays <paramref name="controller"/>. With <paramref name="ragdollLook"/> its rig gets a
+    /// ragdoll, off, sized to that look.
     /// </summary>
-    public static CharVisualManager Figure(Transform parent, AnimatorController? controller, string name = "Figure")
+    public static CharVisualManager Figure(Transform parent, AnimatorController? controller, string name = "Figure", CharacterLook? ragdollLook = null)
     {
         ArgumentNullException.ThrowIfNull(parent);
         var root = new GameObject(name, parent.GameObject.World) { Layer = parent.GameObject.Layer };
         root.Transform.SetParent(parent, worldPositionStays: false);
         CharVisualManager visuals = root.AddComponent<CharVisualManager>();
-        Animator animator = CharacterFactory.CreateRig(root.Transform, controller, "Body");
+        Animator animator = CharacterFactory.CreateRig(root.Transform, controller, "Body", ragdollLook);
         visuals.charArmatureSetup = Armature(animator);
         return visuals;
     }
