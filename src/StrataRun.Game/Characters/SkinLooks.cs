@@ -204,11 +204,14 @@ public static class SkinLooks
             Extras =
             [
                 Head(r, Ring, new(0f, -0.3f, 0.95f), new(0.18f, 0.3f, 0.14f), Color.FromHex("#FF5E6C"), Rx(90f)),
+                OnEye(r, -1f, 0.9f, new(0.3f, 0.36f, 0.1f), White),
+                OnEye(r, 1f, 0.9f, new(0.3f, 0.36f, 0.1f), White),
                 Head(r, Spike, new(0f, 1.08f, -0.15f), new(0.07f, 0.45f, 0.5f), fin, Rx(-30f)),
                 Head(r, Spike, new(-1f, -0.1f, -0.1f), new(0.06f, 0.26f, 0.3f), fin, Rz(65f)),
                 Head(r, Spike, new(1f, -0.1f, -0.1f), new(0.06f, 0.26f, 0.3f), fin, Rz(-65f)),
                 Head(r, Ball, new(0f, 0.55f, 0.05f), new(1.02f, 0.14f, 1.02f), White),
                 new("spine1", Ring, new(0f, 0.08f, 0f), new(0.215f, 0.12f, 0.17f), White),
+                new("spine1", Spike, new(0f, 0.18f, -0.2f), Rx(-45f), new(0.035f, 0.16f, 0.14f), fin),
                 new("hips", Spike, new(0f, 0.1f, -0.28f), Rx(-50f), new(0.04f, 0.22f, 0.18f), fin),
                 new("hips", Spike, new(0f, -0.08f, -0.28f), Rx(-130f), new(0.04f, 0.22f, 0.18f), fin),
             ],

@@ -44,8 +44,8 @@ public sealed class SkinShowcaseStage : Component, IScreenDrawable
 
     public int DrawOrder => 0;
 
-    /// <summary>Pages: the skins six at a time, then skins wearing element layers.</summary>
-    public static int PageCount => ((SkinLooks.Looks.Count + PerPage - 1) / PerPage) + 1;
+    /// <summary>Pages: the skins six at a time, then skins wearing element layers, then every hat close up.</summary>
+    public static int PageCount => ((SkinLooks.Looks.Count + PerPage - 1) / PerPage) + 2;
 
     protected override void Start()
     {
@@ -101,7 +101,7 @@ public sealed class SkinShowcaseStage : Component, IScreenDrawable
         _figures.Clear();
         _page = new GameObject("Page " + page, World);
         _page.Transform.SetParent(Transform, false);
-        int skinPages = PageCount - 1;
+        int skinPages = PageCount - 2;
         IReadOnlyList<SkinLook> looks = SkinLooks.Looks;
         if (page < skinPages)
         {
@@ -116,6 +116,11 @@ public sealed class SkinShowcaseStage : Component, IScreenDrawable
                 Place(i, looks[index].Skin, [], [], hat);
             }
         }
+        else if (page == skinPages + 1)
+        {
+            ShowHats(looks);
+            return;
+        }
         else
         {
             for (int i = 0; i < LayerLooks.Length; i++)
@@ -128,6 +133,31 @@ public sealed class SkinShowcaseStage : Component, IScreenDrawable
         }
 
         Frame(2);
+    }
+
+    /// <summary>Every hat on a head, three rows stepping back and up like a choir, the camera on the heads.</summary>
+    private void ShowHats(IReadOnlyList<SkinLook> looks)
+    {
+        ESkin[] wearers = [ESkin.Hero, ESkin.Karen, ESkin.Bear, ESkin.Clown, ESkin.Hero, ESkin.Monkey, ESkin.Sergeant, ESkin.Super, ESkin.Hero];
+        for (int i = 0; i < _hats.Count; i++)
+        {
+            int row = i / Columns;
+            int column = i % Columns;
+            ESkin skin = i < wearers.Length ? wearers[i] : looks[i % looks.Count].Skin;
+            CharVisualManager figure = CharacterTemplates.Figure(_page!.Transform, controller, skin.ToString());
+            figure.Transform.LocalPosition = new Vector3((column - 1f) * 0.9f, row * 0.75f, row * 1.1f);
+            figure.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * (1.15f - (0.15f * column)));
+            figure.Initiate(skin, [], [], _hats[i]);
+            _figures.Add((figure, new TextBuffer(_hats[i].Replace("wear_hat_", "", StringComparison.Ordinal))));
+        }
+
+        if (camera is not null)
+        {
+            var centre = new Vector3(0f, 2.2f, 1.1f);
+            Vector3 eye = centre + new Vector3(0f, 0.5f, -5.2f);
+            camera.Transform.Position = eye;
+            camera.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(centre - eye), Vector3.UnitY);
+        }
     }
 
     private void Place(int index, ESkin skin, EElement[] elements, float[] fills, string hat)
