@@ -413,6 +413,51 @@ public sealed class CharArmatureSetup : Component
         root = Transform;
     }
 
+    /// <summary>
+    /// Guesses the main bones of an unnamed skeleton: the root is this object (unless set), the hips
+    /// the root's first child (unless set); among the hips' children that have children, one with
+    /// more than 10 children is the spine, and each other is the left leg when it (its first
+    /// child, if it has one) lies at negative world x, else the right leg.
+    /// </summary>
+    public void TrySetupArmature()
+    {
+        root ??= Transform;
+        if (hips is null && root.ChildCount > 0)
+        {
+            hips = root.GetChild(0);
+        }
+
+        if (hips is null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < hips.ChildCount; i++)
+        {
+            Transform child = hips.GetChild(i);
+            if (child.ChildCount == 0)
+            {
+                continue;
+            }
+
+            if (child.ChildCount > 10)
+            {
+                spine = child;
+                continue;
+            }
+
+            float x = child.GetChild(0).Position.X;
+            if (x < 0f)
+            {
+                leftUpLeg = child;
+            }
+            else
+            {
+                rightUpLeg = child;
+            }
+        }
+    }
+
     private static void Collect(Transform transform, List<Transform> into)
     {
         into.Add(transform);
