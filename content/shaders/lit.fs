@@ -19,6 +19,13 @@ uniform vec4 _IndirectLight; // = 0 0 0 0
 // Self-lit share of the surface's own colour per channel: glowing pickups read in shade and fog.
 uniform vec4 _Emission; // = 0 0 0 0
 
+#ifdef HAIRMASK
+in vec3 fragObjectPos;
+// 1 cuts the hair away on the far side of the plane (xyz its normal, w its offset, in mesh space).
+uniform float _HairMaskOpacity; // = 0
+uniform vec4 _HairMaskPlain; // = 0 -1 0 0
+#endif
+
 #if defined(LIGHT01) || defined(LIGHT02) || defined(LIT01) || defined(LIT02)
 #define LAYERS
 in vec3 fragLayerPos;
@@ -198,10 +205,21 @@ void main()
 {
     vec4 albedo = texture(_MainTex, fragUv) * _MainColor * fragColor;
 
-#ifdef CLIP
-    // Only the clipping build may drop pixels: a shader that can discard loses the early depth
-    // test, so every hidden pixel would be shaded in full. The renderer switches a material to
-    // it while the material dissolves or fades.
+#ifdef HAIRMASK
+    // Under a hat the hair stays only on the side the plane's normal points to, below the brim.
+    // Hair is small on screen, so its build may always drop pixels.
+    if (_HairMaskOpacity > 0.5 && dot(_HairMaskPlain.xyz, fragObjectPos) + _HairMaskPlain.w < 0.0) discard;
+    if (_Dissolution > 0.0)
+    {
+        float n = valueNoise(fragObjectPos * 4.0) * 0.65 + valueNoise(fragObjectPos * 11.0) * 0.35;
+        if (n < _Dissolution * 1.02) discard;
+    }
+
+    if (_LodFade < 1.0 && bayer4(gl_FragCoord.xy) >= _LodFade) discard;
+#elif defined(CLIP)
+    // Only the clipping build may drop pixels elsewhere: a shader that can discard loses the early
+    // depth test, so every hidden pixel would be shaded in full. The renderer switches a material
+    // to it while the material dissolves or fades.
     if (_Dissolution > 0.0)
     {
         float n = valueNoise(fragWorldPos * 3.0) * 0.65 + valueNoise(fragWorldPos * 9.0) * 0.35;

@@ -31,6 +31,11 @@ out vec3 fragLayerPos;
 out vec3 fragLayerNormal;
 #endif
 
+// Hair that a hat can cut: the cut plane and the burning pattern sit in the hair's own mesh space.
+#ifdef HAIRMASK
+out vec3 fragObjectPos;
+#endif
+
 void main()
 {
 #ifdef INSTANCED
@@ -50,6 +55,9 @@ void main()
     vec2 uv = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y);
     fragUv = uv * _MainTex_ST.xy + _MainTex_ST.zw;
     fragColor = vertexColor;
+#ifdef HAIRMASK
+    fragObjectPos = vertexPosition;
+#endif
 #ifdef LAYERS
     vec3 size = max(vec3(length(model[0].xyz), length(model[1].xyz), length(model[2].xyz)), vec3(1e-6));
     fragLayerPos = vertexPosition * size;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using StrataRun.Engine.Mathematics;
 using StrataRun.Engine.Meshes;
 using StrataRun.Engine.Rendering;
 
@@ -12,6 +13,9 @@ public sealed class CharacterBody : Component
 {
     /// <summary>Most triangles a body may have, so that a crowd of characters stays cheap on a phone.</summary>
     public const int TriangleBudget = 1500;
+
+    private static readonly Dictionary<(CharacterLook Look, string Bone), MeshData> MergedByLook = new();
+    private static readonly Lock MergedGate = new();
 
     private readonly MeshRenderer[] _renderers;
 
@@ -71,6 +75,7 @@ public sealed class CharacterBody : Component
 
         var parts = new List<Part>(28);
         Layout(look, parts);
+        AddExtras(look, parts);
         Material[] materials = CharacterMaterials.For(look);
         Material? bodyMaterial = colorsInMeshes ? CharacterMaterials.BodyFor(look) : null;
         var renderers = new MeshRenderer[parts.Count];
@@ -84,7 +89,13 @@ public sealed class CharacterBody : Component
             piece.Transform.LocalRotation = part.Rotation;
             piece.Transform.LocalScale = part.Scale;
             var renderer = piece.AddComponent<MeshRenderer>();
-            if (bodyMaterial is not null && part.Slot != CharacterColorSlot.Eyes)
+            if (part.Painted)
+            {
+                // Extras and recoloured parts carry their own colours, like a body with its colours in its meshes.
+                renderer.Mesh = part.Tint is { } tint ? CharacterMeshCache.Tinted(part.Mesh, tint) : part.Mesh;
+                renderer.SharedMaterial = bodyMaterial ?? CharacterMaterials.BodyFor(look);
+            }
+            else if (bodyMaterial is not null && part.Slot != CharacterColorSlot.Eyes)
             {
                 renderer.Mesh = CharacterMeshCache.Tinted(part.Mesh, look.ColorOf(part.Slot));
                 renderer.SharedMaterial = bodyMaterial;
@@ -136,7 +147,7 @@ public sealed class CharacterBody : Component
 
         // The head sits high on its bone so a big head still clears the shoulders.
         var headCenter = new Vector3(0f, 0.55f * r, 0.02f);
-        parts.Add(new("Head", "head", head, headCenter, Quaternion.Identity, new Vector3(r), CharacterColorSlot.Skin));
+        parts.Add(new("Head", "head", head, headCenter, Quaternion.Identity, new Vector3(r), CharacterColorSlot.Skin, look.HeadColor));
         for (int side = -1; side <= 1; side += 2)
         {
             var onFace = Vector3.Normalize(new Vector3(side * 0.38f, 0.04f, 0.92f));
@@ -178,8 +189,8 @@ public sealed class CharacterBody : Component
             // Bulkier bodies push their arms out so the sleeves clear the wider chest.
             float armOut = side * 0.03f * (b - 0.6f);
             parts.Add(new(name + "UpperArm", s + "Arm", upperArm, new Vector3(armOut, -0.12f, 0f), Quaternion.Identity, Vector3.One, CharacterColorSlot.Shirt));
-            parts.Add(new(name + "Forearm", s + "ForeArm", forearm, new Vector3(armOut, -0.12f, 0f), Quaternion.Identity, Vector3.One, CharacterColorSlot.Skin));
-            parts.Add(new(name + "Hand", s + "Hand", hand, new Vector3(armOut, -0.05f, 0f), Quaternion.Identity, new Vector3(0.085f, 0.095f, 0.09f) * b, CharacterColorSlot.Skin));
+            parts.Add(new(name + "Forearm", s + "ForeArm", forearm, new Vector3(armOut, -0.12f, 0f), Quaternion.Identity, Vector3.One, look.LongSleeves ? CharacterColorSlot.Shirt : CharacterColorSlot.Skin));
+            parts.Add(new(name + "Hand", s + "Hand", hand, new Vector3(armOut, -0.05f, 0f), Quaternion.Identity, new Vector3(0.085f, 0.095f, 0.09f) * b, CharacterColorSlot.Skin, look.HandColor));
             parts.Add(new(name + "Thigh", s + "UpLeg", thigh, new Vector3(0f, -0.2f, 0f), Quaternion.Identity, Vector3.One, CharacterColorSlot.Trousers));
             parts.Add(new(name + "Shin", s + "Leg", shin, new Vector3(0f, -0.2f, 0f), Quaternion.Identity, Vector3.One, CharacterColorSlot.Trousers));
 
@@ -192,5 +203,55 @@ public sealed class CharacterBody : Component
         }
     }
 
-    private readonly record struct Part(string Name, string Bone, MeshData Mesh, Vector3 Position, Quaternion Rotation, Vector3 Scale, CharacterColorSlot Slot);
+    /// <summary>The look's extras merged into one painted mesh per bone, in the order the bones first appear.</summary>
+    private static void AddExtras(CharacterLook look, List<Part> parts)
+    {
+        IReadOnlyList<CharacterExtra> extras = look.Extras;
+        for (int i = 0; i < extras.Count; i++)
+        {
+            string bone = extras[i].Bone;
+            bool seen = false;
+            for (int j = 0; j < i; j++)
+            {
+                seen |= extras[j].Bone == bone;
+            }
+
+            if (!seen)
+            {
+                parts.Add(new("Extras " + bone, bone, MergedExtras(look, bone), Vector3.Zero, Quaternion.Identity, Vector3.One, CharacterColorSlot.Skin, null, Painted: true));
+            }
+        }
+    }
+
+    private static MeshData MergedExtras(CharacterLook look, string bone)
+    {
+        lock (MergedGate)
+        {
+            if (MergedByLook.TryGetValue((look, bone), out MeshData? merged))
+            {
+                return merged;
+            }
+
+            var meshes = new List<MeshData>();
+            var transforms = new List<Matrix4x4>();
+            foreach (CharacterExtra extra in look.Extras)
+            {
+                if (extra.Bone == bone)
+                {
+                    meshes.Add(CharacterMeshCache.Tinted(extra.Mesh, extra.Color));
+                    transforms.Add(Matrix4x4.CreateScale(extra.Scale) * Matrix4x4.CreateFromQuaternion(extra.Rotation) * Matrix4x4.CreateTranslation(extra.Position));
+                }
+            }
+
+            merged = MeshBuilder.Merge(meshes.ToArray(), transforms.ToArray());
+            MergedByLook.Add((look, bone), merged);
+            return merged;
+        }
+    }
+
+    /// <summary>A part of the body; a painted part or one with a tint carries its colour in its mesh.</summary>
+    private readonly record struct Part(string Name, string Bone, MeshData Mesh, Vector3 Position, Quaternion Rotation, Vector3 Scale, CharacterColorSlot Slot, Color? Tint = null, bool Painted = false)
+    {
+        public bool Painted { get; } = Painted || Tint is not null;
+    }
 }

@@ -37,6 +37,29 @@ public static class CharacterFactory
         return Build(character, look, controller, ragdoll, colorsInMeshes);
     }
 
+    /// <summary>
+    /// An animated skeleton with no body of its own, as a child of <paramref name="parent"/>: the
+    /// rig that a separate figure copies its pose from. With <paramref name="ragdollLook"/> it gets
+    /// a ragdoll, off, sized to that look, and its root bone takes the look's size as a body would.
+    /// </summary>
+    public static Animator CreateRig(Transform parent, AnimatorController? controller, string name = "Character", CharacterLook? ragdollLook = null)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var character = new GameObject(name, parent.GameObject.World) { Layer = parent.GameObject.Layer };
+        character.Transform.SetParent(parent, worldPositionStays: false);
+        Skeleton skeleton = HumanoidRig.Build(character);
+        if (ragdollLook is not null)
+        {
+            skeleton.Root.LocalScale = new System.Numerics.Vector3(ragdollLook.Scale);
+            Ragdoll.Build(skeleton, ragdollLook);
+        }
+
+        var animator = character.AddComponent<Animator>();
+        animator.Skeleton = skeleton;
+        animator.Controller = controller;
+        return animator;
+    }
+
     private static Animator Build(GameObject character, CharacterLook look, AnimatorController? controller, bool ragdoll, bool colorsInMeshes = false)
     {
         Skeleton skeleton = HumanoidRig.Build(character);

@@ -39,6 +39,18 @@ public sealed record CharacterLook
     /// <summary>Strength of the highlights on skin and clothes.</summary>
     public float Specular { get; init; } = 0.2f;
 
+    /// <summary>The head's own colour (a mask, a pumpkin, a helmet); the skin colour when null.</summary>
+    public Color? HeadColor { get; init; }
+
+    /// <summary>The hands' own colour (gloves, fins, paws); the skin colour when null.</summary>
+    public Color? HandColor { get; init; }
+
+    /// <summary>Sleeves down to the wrists: the forearms wear the shirt colour.</summary>
+    public bool LongSleeves { get; init; }
+
+    /// <summary>Shapes added to the body; the extras of one bone draw as one part.</summary>
+    public IReadOnlyList<CharacterExtra> Extras { get; init; } = [];
+
     /// <summary>The colour of a slot.</summary>
     public Color ColorOf(CharacterColorSlot slot) => slot switch
     {

@@ -4,114 +4,131 @@ using StrataRun.Game.Elements;
 namespace StrataRun.Game.Characters;
 
 /// <summary>
-/// Owns what a fighter wears: its skin, its hat and the elements of its two layers. It builds the
-/// body's element layers at set-up and eases the shown fill of each layer toward the one it was
-/// last given, so a pickup blooms over the body instead of snapping onto it.
+/// Owns what a fighter wears: the one skin instance on show, made from the skin catalogue and
+/// following the fighter's own animated skeleton, its hat and the elements of its two layers.
+/// Changing the skin rebuilds the instance with the current elements, fills and hat.
 /// </summary>
 public sealed class CharVisualManager : Component
 {
-    /// <summary>How fast the shown fills follow: about 95 % of the way in 3 ÷ this many seconds.</summary>
-    public float animSpeedMult = 3f;
+    /// <summary>The fighter's own animated skeleton, which the skin follows; the skin is made under its object.</summary>
+    public CharArmatureSetup? charArmatureSetup;
 
-    /// <summary>The body's element layers; found on the character's body when left unset.</summary>
-    public CharLayersController? charLayersController;
+    /// <summary>The skin's root follows <see cref="rootMotionTransform"/> instead of the skeleton's root.</summary>
+    public bool isUseRootMotion;
+    public Transform? rootMotionTransform;
 
-    // A shown fill this close to its target lands on it, so the easing ends instead of creeping on.
-    private const float Settle = 0.0005f;
+    /// <summary>The skin to show.</summary>
+    public ESkin defaultSkin = ESkin.None;
 
-    private readonly EElement[] _elements = new EElement[2];
-    private readonly float[] _targets = new float[2];
+    private SkinManager? _skin;
 
-    // The fills on show: the very array the layers keep as their amounts.
-    private readonly float[] _shown = new float[2];
+    // A body that carries its layers itself, worn when the catalogue has no skin for the fighter.
+    private CharLayersController? _bareLayers;
+    private EElement[] _elements = [];
+    private readonly float[] _amounts = new float[2];
+    private string _currentHat = "";
 
-    public ESkin Skin { get; private set; }
+    /// <summary>The skin asked for last.</summary>
+    public ESkin Skin => defaultSkin;
 
-    public string HatId { get; private set; } = "";
+    /// <summary>Id of the hat worn; empty for none.</summary>
+    public string HatId => _currentHat;
 
-    public EElement GetElement(int layer) => _elements[layer];
+    /// <summary>The skin instance on show, or null before one was made.</summary>
+    public SkinManager? SkinInstance => _skin is { IsAlive: true } ? _skin : null;
 
-    /// <summary>The fill of a layer as last given, 0 to 1; the body shows it after easing there.</summary>
-    public float GetAmount(int layer) => _targets[layer];
+    /// <summary>The element layers of the skin on show.</summary>
+    public CharLayersController? LayersController => SkinInstance?.heroController?.charLayersController ?? _bareLayers;
 
-    /// <summary>The fill of a layer as shown on the body right now.</summary>
-    public float GetShownAmount(int layer) => _shown[layer];
+    public EElement GetElement(int layer) => (uint)layer < (uint)_elements.Length ? _elements[layer] : EElement.None;
 
+    /// <summary>The fill of a layer as last given, 0 to 1; the skin shows it after easing there.</summary>
+    public float GetAmount(int layer) => (uint)layer < (uint)_amounts.Length ? _amounts[layer] : 0f;
+
+    /// <summary>The fill of a layer as shown on the skin right now.</summary>
+    public float GetShownAmount(int layer) => SkinInstance?.heroController is { } hero
+        ? (layer == 0 ? hero.CurrentLayer01 : layer == 1 ? hero.CurrentLayer02 : 0f)
+        : 0f;
+
+    /// <summary>Dresses the fighter: the skin is made and set up with the elements, their fills and the hat.</summary>
     public void Initiate(ESkin skin, EElement[] elements, float[] amounts, string hatId)
     {
-        Skin = skin;
-        HatId = hatId ?? "";
-        for (int i = 0; i < _elements.Length; i++)
+        defaultSkin = skin;
+        LoadSkin();
+        _elements = elements is null ? [] : (EElement[])elements.Clone();
+        _amounts[0] = amounts is { Length: > 0 } ? amounts[0] : 0f;
+        _amounts[1] = amounts is { Length: > 1 } ? amounts[1] : 0f;
+        _currentHat = hatId ?? "";
+        InitiateSkin();
+        if (SkinInstance is null)
         {
-            _elements[i] = elements is not null && i < elements.Length ? elements[i] : EElement.None;
-            _targets[i] = amounts is not null && i < amounts.Length ? amounts[i] : 0f;
-            _shown[i] = 0f;
-        }
-
-        // The layers start bare and grow toward the given fills over the next frames.
-        Layers()?.Initiate(elements ?? [], _shown);
-    }
-
-    /// <summary>The fills of the two layers, 0 to 1, that the body's looks ease toward.</summary>
-    public void SetElements(float layer1, float layer2)
-    {
-        _targets[0] = layer1;
-        _targets[1] = layer2;
-    }
-
-    /// <summary>The way of moving that the element of <paramref name="layer"/> grants; Base without such a layer.</summary>
-    public ECharMoveState GetMoveState(int layer) => Layers()?.GetMoveState(layer) ?? ECharMoveState.Base;
-
-    public void ReloadSkin(ESkin skin) => Skin = skin;
-
-    public void EquipHat(string id) => HatId = id ?? "";
-
-    protected override void Awake() => Layers();
-
-    protected override void Start() => Layers()?.DebugInitiate();
-
-    protected override void Update()
-    {
-        if (charLayersController is not { IsInitiated: true } layers)
-        {
-            return;
-        }
-
-        float step = 1f - MathF.Exp(-Time.DeltaTime * animSpeedMult);
-        bool first = Ease(0, step);
-        bool second = Ease(1, step);
-
-        // The first layer's look also rises with the second layer's fill, so it is shown again when either moves.
-        if (first || second)
-        {
-            layers.SetAmount(0, _shown[0]);
-        }
-
-        if (second)
-        {
-            layers.SetAmount(1, _shown[1]);
+            _bareLayers ??= GameObject.GetComponentInChildren<CharLayersController>(includeInactive: true);
+            _bareLayers?.Initiate(_elements, (float[])_amounts.Clone());
         }
     }
 
-    private bool Ease(int layer, float step)
+    /// <summary>
+    /// Replaces the skin instance by a fresh copy of <see cref="defaultSkin"/>'s template; a skin
+    /// the catalogue does not know leaves the current instance on. Returns whether a copy was made.
+    /// </summary>
+    public bool LoadSkin()
     {
-        float shown = _shown[layer];
-        float target = _targets[layer];
-        if (shown == target)
+        if (!SkinsLibrary.TryGetSkin(defaultSkin, out SkinSetup? setup) || setup.skinManager is null)
         {
             return false;
         }
 
-        shown += (target - shown) * step;
-        if (MathF.Abs(target - shown) < Settle)
+        if (_skin is not null)
         {
-            shown = target;
+            GameObject old = _skin.GameObject;
+            World.Destroy(old);
+
+            // Destruction waits for the frame's end; the old skin leaves the picture and the copying now.
+            old.SetActive(false);
+            _skin = null;
         }
 
-        _shown[layer] = shown;
+        Transform parent = charArmatureSetup is not null ? charArmatureSetup.Transform : Transform;
+        GameObject copy = World.Instantiate(setup.skinManager, parent);
+        _skin = copy.GetComponent<SkinManager>();
         return true;
     }
 
-    private CharLayersController? Layers() =>
-        charLayersController ??= GameObject.GetComponentInChildren<CharLayersController>(includeInactive: true);
+    /// <summary>Shows <paramref name="newSkin"/> with the current elements, fills and hat; the skin already shown is kept.</summary>
+    public void ReloadSkin(ESkin newSkin)
+    {
+        if (newSkin == defaultSkin)
+        {
+            return;
+        }
+
+        // A skin the catalogue lacks is remembered, but the instance on show stays.
+        defaultSkin = newSkin;
+        if (LoadSkin())
+        {
+            InitiateSkin();
+        }
+    }
+
+    /// <summary>Puts on the hat of <paramref name="hatId"/>; an unknown id leaves the head as it is.</summary>
+    public void EquipHat(string hatId)
+    {
+        _currentHat = hatId ?? "";
+        SkinInstance?.EquipHat(_currentHat);
+    }
+
+    /// <summary>The fills of the two layers, 0 to 1, that the skin's looks ease toward.</summary>
+    public void SetElements(float layer01, float layer02)
+    {
+        SkinInstance?.SetElements(layer01, layer02);
+        _amounts[0] = layer01;
+        _amounts[1] = layer02;
+    }
+
+    /// <summary>The way of moving that the element of <paramref name="layer"/> grants; Base without such a layer.</summary>
+    public ECharMoveState GetMoveState(int layer) =>
+        SkinInstance?.GetMoveState(layer) ?? _bareLayers?.GetMoveState(layer) ?? ECharMoveState.Base;
+
+    private void InitiateSkin() =>
+        SkinInstance?.Initiate(_elements, _amounts, charArmatureSetup, isUseRootMotion, rootMotionTransform, _currentHat);
 }

@@ -24,8 +24,18 @@ public static class CharacterLayers
         ArgumentNullException.ThrowIfNull(animator);
         CharacterBody body = animator.GameObject.GetComponent<CharacterBody>()
             ?? throw new ArgumentException($"'{animator.GameObject.Name}' has no body", nameof(animator));
+        return Attach(body, particlesRoot);
+    }
+
+    /// <summary>
+    /// Adds the layers controller to <paramref name="body"/>, which must have been built with its
+    /// colours in its meshes; every part wearing the body's material takes the layers.
+    /// </summary>
+    public static CharLayersController Attach(CharacterBody body, Transform particlesRoot)
+    {
+        ArgumentNullException.ThrowIfNull(body);
         Material bodyMaterial = body.BodyMaterial
-            ?? throw new ArgumentException($"the body of '{animator.GameObject.Name}' is drawn per colour; the layers need its colours in its meshes", nameof(animator));
+            ?? throw new ArgumentException($"the body of '{body.GameObject.Name}' is drawn per colour; the layers need its colours in its meshes", nameof(body));
 
         var setups = new List<CharLayerMaterialSetup>(body.Renderers.Count);
         foreach (MeshRenderer renderer in body.Renderers)
@@ -36,7 +46,7 @@ public static class CharacterLayers
             }
         }
 
-        CharLayersController layers = animator.GameObject.AddComponent<CharLayersController>();
+        CharLayersController layers = body.GameObject.AddComponent<CharLayersController>();
         layers.materialRef = bodyMaterial;
         layers.materialSetups = setups.ToArray();
         layers.lightMat = CharLayerLooks.LightMat;

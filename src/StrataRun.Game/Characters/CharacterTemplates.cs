@@ -104,8 +104,10 @@ public static class CharacterTemplates
 
     private static void BuildBystander(GameObject root, ESkin skin, CharacterLook look, AnimatorController? controller)
     {
+        // A bare rig with a limp body in waiting; the skin it wears is put on when the figure wakes.
         CharVisualManager visuals = root.AddComponent<CharVisualManager>();
-        Animator animator = CharacterFactory.Create(root.Transform, look, controller, "Body", ragdoll: true);
+        Animator animator = CharacterFactory.CreateRig(root.Transform, controller, "Body", ragdollLook: look);
+        visuals.charArmatureSetup = Armature(animator);
         Pawn pawn = animator.GameObject.AddComponent<Pawn>();
         pawn.animator = animator;
         pawn.isUseRagdoll = true;
@@ -129,6 +131,37 @@ public static class CharacterTemplates
         trigger.Center = new Vector3(0f, 0.9f, 0f);
     }
 
+    /// <summary>
+    /// A figure of the shared rig that wears skins and hats but fights nowhere: the preview of the
+    /// skin screens, the showcase's models, a bystander. Dress it with
+    /// <see cref="CharVisualManager.Initiate"/>; its animator (on <c>charArmatureSetup</c>'s object)
+    /// plays <paramref name="controller"/>. With <paramref name="ragdollLook"/> its rig gets a
+    /// ragdoll, off, sized to that look.
+    /// </summary>
+    public static CharVisualManager Figure(Transform parent, AnimatorController? controller, string name = "Figure", CharacterLook? ragdollLook = null)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var root = new GameObject(name, parent.GameObject.World) { Layer = parent.GameObject.Layer };
+        root.Transform.SetParent(parent, worldPositionStays: false);
+        CharVisualManager visuals = root.AddComponent<CharVisualManager>();
+        Animator animator = CharacterFactory.CreateRig(root.Transform, controller, "Body", ragdollLook);
+        visuals.charArmatureSetup = Armature(animator);
+        return visuals;
+    }
+
+    /// <summary>The bone fields of an animated rig, for a skin to follow.</summary>
+    public static CharArmatureSetup Armature(Animator animator)
+    {
+        ArgumentNullException.ThrowIfNull(animator);
+        CharArmatureSetup armature = animator.GameObject.GetComponent<CharArmatureSetup>() ?? animator.GameObject.AddComponent<CharArmatureSetup>();
+        if (animator.Skeleton is { } skeleton)
+        {
+            armature.SetupFromSkeleton(skeleton);
+        }
+
+        return armature;
+    }
+
     private static Character Build(GameObject root, CharacterLook look, AnimatorController? controller, CharSetup setup)
     {
         Character character = root.AddComponent<Character>();
@@ -136,9 +169,10 @@ public static class CharacterTemplates
         movement.transform = root.Transform;
         CharVisualManager visuals = root.AddComponent<CharVisualManager>();
 
-        // The fighters carry their colours in their meshes, so one material can wear the element layers.
-        Animator animator = CharacterFactory.Create(root.Transform, look, controller, "Body", ragdoll: true, colorsInMeshes: true);
-        visuals.charLayersController = CharacterLayers.Attach(animator, root.Transform);
+        // The fighter's own skeleton is animated but drawn by nothing: the skin it wears follows it.
+        Animator animator = CharacterFactory.CreateRig(root.Transform, controller, "Body", ragdollLook: look);
+        visuals.charArmatureSetup = Armature(animator);
+        visuals.defaultSkin = look == CharacterLooks.Boss ? ESkin.Brute : ESkin.Hero;
         Pawn pawn = animator.GameObject.AddComponent<Pawn>();
         pawn.animator = animator;
         pawn.isUseRagdoll = true;

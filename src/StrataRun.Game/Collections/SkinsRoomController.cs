@@ -17,8 +17,8 @@ namespace StrataRun.Game.Collections;
 /// screen asks for the picture.
 /// </summary>
 /// <remarks>
-/// The model is the runner as it looks today; the room remembers which skin and hat it was asked
-/// to show, for the character view that will dress it.
+/// The model is a skin figure dressed by its <see cref="CharSkinView"/>: it wears the skin and
+/// hat it was last asked to show and plays the characters' idle.
 /// </remarks>
 public sealed class SkinsRoomController : SceneSingleton<SkinsRoomController>
 {
@@ -38,6 +38,9 @@ public sealed class SkinsRoomController : SceneSingleton<SkinsRoomController>
 
     /// <summary>The character model's animation player.</summary>
     public Animator? skin;
+
+    /// <summary>Dresses the character model.</summary>
+    public CharSkinView? skinView;
 
     public ChestAnimation? chestIdle;
     public GameObject? chestIdleObject;
@@ -77,7 +80,9 @@ public sealed class SkinsRoomController : SceneSingleton<SkinsRoomController>
         var skinRoot = new GameObject("Skin") { Layer = RoomLayer };
         skinRoot.Transform.SetParent(root.Transform, false);
         skinRoot.Transform.LocalPosition = SkinStage;
-        Animator model = CharacterFactory.Create(skinRoot.Transform, CharacterLooks.Runner, characters, "Model");
+        CharVisualManager model = CharacterTemplates.Figure(skinRoot.Transform, characters, "Model");
+        CharSkinView view = model.GameObject.AddComponent<CharSkinView>();
+        view.charVisualManager = model;
 
         SkinsRoomController room = root.AddComponent<SkinsRoomController>();
         room.chestIdle = idle;
@@ -85,7 +90,8 @@ public sealed class SkinsRoomController : SceneSingleton<SkinsRoomController>
         room.chestOpening = opening;
         room.chestOpeningObject = opening.GameObject;
         room.skinObject = skinRoot;
-        room.skin = model;
+        room.skin = model.charArmatureSetup!.GameObject.GetComponent<Animator>();
+        room.skinView = view;
         // The chest stands low in the picture, leaving room above for its hop, its lid and its light.
         room.roomCameraChest = RoomCamera(root.Transform, "ChestCamera", new Vector3(0f, 1.45f, -2.9f), ChestLooks.Centre + new Vector3(0f, 0.24f, 0f), 35f);
         room.roomCameraSkin = RoomCamera(root.Transform, "SkinCamera", SkinStage + new Vector3(0f, 1.1f, -3.7f), SkinStage + new Vector3(0f, 0.92f, 0f), 32f);
@@ -132,11 +138,23 @@ public sealed class SkinsRoomController : SceneSingleton<SkinsRoomController>
             return;
         }
 
+        InventoryManager inventory = InventoryManager.Instance;
+        ShowLook(skinToShow, isShowHat ? inventory.GetSelectedItemByType(ItemType.Hats)?.id ?? "" : inventory.GetDefaultItemId(ItemType.Hats));
+    }
+
+    /// <summary>While the skin camera films: shows the model facing the camera in the skin and the hat given.</summary>
+    public void ShowLook(ESkin skinToShow, string hatId)
+    {
+        if (!IsSkinCameraOn || skinObject is null)
+        {
+            return;
+        }
+
         skinObject.SetActive(true);
         skinObject.Transform.LocalRotation = MathUtil.Euler(0f, 180f, 0f);
-        InventoryManager inventory = InventoryManager.Instance;
         ShownSkin = skinToShow;
-        ShownHatId = isShowHat ? inventory.GetSelectedItemByType(ItemType.Hats)?.id ?? "" : inventory.GetDefaultItemId(ItemType.Hats);
+        ShownHatId = hatId ?? "";
+        skinView?.Show(ShownSkin, ShownHatId);
     }
 
     /// <summary>While the skin camera films: the model puts on the hat.</summary>
@@ -149,6 +167,7 @@ public sealed class SkinsRoomController : SceneSingleton<SkinsRoomController>
 
         skinObject.SetActive(true);
         ShownHatId = hatId ?? "";
+        skinView?.ShowHat(ShownHatId);
     }
 
     /// <summary>Turns the model about the vertical by <paramref name="delta"/> degrees, upright.</summary>

@@ -41,6 +41,7 @@ public static class GameScenes
         // Development scenes without a build index: they are not levels of the game.
         scenes.Register(SceneDefinition.InOneStep(ElementLookShowcase.SceneName, -1, _ => ElementLookShowcase.Build()));
         scenes.Register(SceneDefinition.InOneStep(LayerShowcase.SceneName, -1, _ => LayerShowcase.Build(content?.Elements, content?.Characters)));
+        scenes.Register(SceneDefinition.InOneStep(SkinShowcase.SceneName, -1, _ => SkinShowcase.Build(content?.Elements, content?.Characters)));
     }
 
     /// <summary>The distinct scene names of the catalogue, in the order they first appear.</summary>
@@ -161,7 +162,16 @@ public static class GameScenes
         collections.AddComponent<ChestsManager>().defaultSetup = content.ChestManager;
         collections.AddComponent<AddElementsManager>();
         collections.AddComponent<EnemiesListManager>().defaultSetup = content.EnemiesList;
+        AddLooks(collections);
         SkinsRoomController.Create(content.Characters);
+    }
+
+    /// <summary>The skin and hat catalogues the scene's characters dress from.</summary>
+    public static void AddLooks(GameObject owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        owner.AddComponent<SkinsLibrary>().skinsDataSetup = SkinTemplates.Catalogue;
+        owner.AddComponent<WearLibrary>().wearHatDataSetup = HatLooks.Catalogue;
     }
 
     private static void AddRemoteDefaults(GameContent? content)

@@ -48,6 +48,7 @@ public sealed class GameStartup
     public static bool CanStartAlone(GameContent content, string sceneName) =>
         sceneName == ElementLookShowcase.SceneName
         || sceneName == LayerShowcase.SceneName
+        || sceneName == SkinShowcase.SceneName
         || (sceneName != GameScenes.LoaderSceneName && GameScenes.LevelSceneNames(content.LevelSequence).Contains(sceneName));
 
     /// <summary>Wires the game into <paramref name="world"/>; the first scene loads over the next frames. Returns the autopilot when one plays.</summary>

@@ -2,14 +2,22 @@ using StrataRun.Engine;
 using StrataRun.Engine.Animation;
 using StrataRun.Engine.Rendering;
 using StrataRun.Game.Characters;
+using StrataRun.Game.Core;
 using StrataRun.Game.Elements;
+using StrataRun.Game.Presentation;
 using StrataRun.Game.Tests.Elements;
+using StrataRun.Game.Tests.TestSupport;
 
 namespace StrataRun.Game.Tests.Characters;
 
 public sealed class CharVisualManagerTests : IDisposable
 {
+    private static readonly Lazy<AnimatorController> Controller =
+        new(() => CharacterFactory.LoadController(Path.Combine(ShippedContent.Folder, "animations")));
+
     private readonly LayerBody _catalogue = new();
+
+    public CharVisualManagerTests() => GameScenes.AddLooks(new GameObject("Looks"));
 
     public void Dispose() => _catalogue.Dispose();
 
@@ -18,7 +26,7 @@ public sealed class CharVisualManagerTests : IDisposable
     {
         CharVisualManager visuals = Figure();
         visuals.Initiate(ESkin.Hero, [EElement.Fire, EElement.Stone, EElement.Void], [1f, 0.5f], "");
-        CharLayersController layers = visuals.charLayersController!;
+        CharLayersController layers = visuals.LayersController!;
 
         Assert.Equal(2, layers.Layers.Count);
         Assert.Equal(0f, layers.CharacterMaterial!.GetFloat(LayerBody.LitAmount01));
@@ -55,7 +63,7 @@ public sealed class CharVisualManagerTests : IDisposable
         Assert.Equal(slowHalfSecond, fastHalfSecond, 3);
 
         _catalogue.Headless.RunFrames(240);
-        Material body = fast.charLayersController!.CharacterMaterial!;
+        Material body = fast.LayersController!.CharacterMaterial!;
         Assert.Equal(1f, fast.GetShownAmount(0));
         int version = body.Values.Version;
         _catalogue.Headless.RunFrames(30);
@@ -63,10 +71,59 @@ public sealed class CharVisualManagerTests : IDisposable
     }
 
     [Fact]
-    public void Easing_the_layers_allocates_nothing()
+    public void The_hair_burns_away_as_the_stronger_layer_passes_through_its_range()
     {
         CharVisualManager visuals = Figure();
-        visuals.Initiate(ESkin.Hero, [EElement.Fire, EElement.Lightning1111], [0f, 0f], "");
+        visuals.Initiate(ESkin.Hero, [EElement.Fire, EElement.Stone], [0f, 0f], "");
+        HeroController hero = visuals.SkinInstance!.heroController!;
+        hero.hairsRange = new(0.2f, 0.6f);
+        Material hair = hero.HairsMaterial!;
+
+        foreach ((float first, float second, float dissolution) in new[] { (0.1f, 0f, 0f), (0f, 0.4f, 0.5f), (0.8f, 0.3f, 1f) })
+        {
+            visuals.SetElements(first, second);
+            _catalogue.Headless.RunFrames(300);
+            Assert.Equal(dissolution, hair.GetFloat(HeroController.DissolutionId), 3);
+        }
+    }
+
+    [Fact]
+    public void Reloading_the_skin_shown_keeps_the_instance_and_another_rebuilds_it_with_the_fills_and_hat()
+    {
+        CharVisualManager visuals = Figure();
+        visuals.Initiate(ESkin.Hero, [EElement.Fire, EElement.Stone], [0f, 0f], "wear_hat_crown");
+        visuals.SetElements(0.7f, 0.2f);
+        SkinManager first = visuals.SkinInstance!;
+
+        visuals.ReloadSkin(ESkin.Hero);
+        Assert.Same(first, visuals.SkinInstance);
+
+        visuals.ReloadSkin(ESkin.Pig);
+        SkinManager pig = visuals.SkinInstance!;
+        Assert.NotSame(first, pig);
+        Assert.False(first.GameObject.ActiveSelf);
+        Assert.Equal(ESkin.Pig, visuals.Skin);
+        Assert.Equal(2, visuals.LayersController!.Layers.Count);
+        Assert.Equal(0.7f, pig.heroController!.TargetLayer01);
+        Assert.Equal(0.2f, pig.heroController.TargetLayer02);
+        Assert.NotNull(pig.slotsController!.hatHeadSlots[HatLooksSlot("wear_hat_crown")].CurrentSlotObject);
+
+        _catalogue.Headless.RunFrames(1);
+        Assert.False(first.IsAlive);
+        var skins = new List<SkinManager>();
+        visuals.GameObject.GetComponentsInChildren(skins, includeInactive: true);
+        Assert.Single(skins);
+
+        // A skin the catalogue does not know keeps the one on show.
+        visuals.ReloadSkin(ESkin.None);
+        Assert.Same(pig, visuals.SkinInstance);
+    }
+
+    [Fact]
+    public void Copying_the_pose_and_easing_the_layers_allocate_nothing()
+    {
+        CharVisualManager visuals = Figure(Controller.Value);
+        visuals.Initiate(ESkin.Shark, [EElement.Fire, EElement.Lightning1111], [0f, 0f], "wear_hat_top");
         int frame = 0;
         Allocations.AssertNone(() =>
         {
@@ -77,14 +134,11 @@ public sealed class CharVisualManagerTests : IDisposable
 
             _catalogue.Headless.RunFrames(1);
         }, runs: 200, warmups: 80);
+        Assert.True(visuals.SkinInstance!.copyPose!.IsPrepared);
     }
 
-    private CharVisualManager Figure()
-    {
-        var root = new GameObject("Fighter");
-        CharVisualManager visuals = root.AddComponent<CharVisualManager>();
-        Animator animator = CharacterFactory.Create(root.Transform, CharacterLooks.Runner, null, "Body", colorsInMeshes: true);
-        visuals.charLayersController = CharacterLayers.Attach(animator, root.Transform);
-        return visuals;
-    }
+    private static int HatLooksSlot(string id) => HatLooks.Catalogue.TryGetWearHat(id, out WearHatSetup? hat) ? hat.slotIndex : -1;
+
+    private static CharVisualManager Figure(AnimatorController? controller = null) =>
+        CharacterTemplates.Figure(new GameObject("Stage").Transform, controller);
 }

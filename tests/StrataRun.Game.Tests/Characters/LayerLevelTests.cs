@@ -3,6 +3,7 @@ using StrataRun.Engine.Mathematics;
 using StrataRun.Engine.Meshes;
 using StrataRun.Engine.Rendering;
 using StrataRun.Game.Characters;
+using StrataRun.Game.Collections;
 using StrataRun.Game.Core;
 using StrataRun.Game.Elements;
 using StrataRun.Game.Tests.TestSupport;
@@ -19,13 +20,14 @@ public sealed class LayerLevelTests
         session.Headless.RunFrames(240);
 
         Character runner = GameController.Player!;
-        CharLayersController runnerLayers = runner.charVisualManager!.charLayersController!;
-        CharacterBody body = runner.pawn!.GameObject.GetComponent<CharacterBody>()!;
+        CharLayersController runnerLayers = runner.charVisualManager!.LayersController!;
+        CharacterBody body = runner.pawn!.GameObject.GetComponentInChildren<CharacterBody>()!;
         Assert.Equal(2, runnerLayers.Layers.Count);
         foreach (MeshRenderer part in body.Renderers)
         {
-            bool face = part.GameObject.Name is "LeftEye" or "RightEye" or "Mouth";
-            Assert.Equal(!face, part.SharedMaterial == runnerLayers.CharacterMaterial);
+            // The face keeps its own colours and the hair its own material, which the layers burn away.
+            bool own = part.GameObject.Name is "LeftEye" or "RightEye" or "Mouth" or "Hair";
+            Assert.Equal(!own, part.SharedMaterial == runnerLayers.CharacterMaterial);
         }
 
         // Bare layers leave the runner as it was: white material, the clothes' colours in the meshes.
@@ -36,7 +38,7 @@ public sealed class LayerLevelTests
 
         Character boss = session.World.FindObjectOfType<EnemyController>()!.Character!;
         CharVisualManager bossLooks = boss.charVisualManager!;
-        CharLayersController bossLayers = bossLooks.charLayersController!;
+        CharLayersController bossLayers = bossLooks.LayersController!;
         Assert.NotEmpty(bossLayers.Layers);
         Assert.Equal(1f, bossLooks.GetShownAmount(0));
         CharLayer first = bossLayers.Layers[0];
@@ -46,5 +48,38 @@ public sealed class LayerLevelTests
         {
             Assert.Contains(first.slots, slot => slot.IsActive && slot.HasObjects);
         }
+    }
+
+    [Fact]
+    public void A_skin_or_hat_picked_in_the_inventory_is_worn_by_the_runner_at_once_and_follows_its_skeleton()
+    {
+        using var session = new GameSession();
+        session.RunUntilLevelReady();
+        CharVisualManager looks = GameController.Player!.charVisualManager!;
+        SkinManager before = looks.SkinInstance!;
+        EElement first = looks.GetElement(0);
+
+        InventoryManager inventory = InventoryManager.Instance;
+        foreach (string id in new[] { "skin_shark", "wear_hat_crown" })
+        {
+            ItemData item = inventory.AllItems()[id];
+            inventory.SaveItem(item, false);
+            inventory.SelectItem(item);
+        }
+
+        Assert.Equal(ESkin.Shark, looks.Skin);
+        Assert.Equal("wear_hat_crown", looks.HatId);
+        SkinManager shark = looks.SkinInstance!;
+        Assert.NotSame(before, shark);
+        Assert.Equal(first, looks.GetElement(0));
+        Assert.NotEmpty(looks.LayersController!.Layers);
+        Assert.Equal("wear_hat_crown", shark.slotsController!.hatHeadSlots[0].CurrentSlotObject!.Name);
+
+        session.Headless.RunFrames(30);
+        Assert.False(before.IsAlive);
+        CharArmatureSetup rig = looks.charArmatureSetup!;
+        CharArmatureSetup skin = shark.copyPose!.copyTo!;
+        Assert.Equal(rig.leftForeArm!.LocalRotation, skin.leftForeArm!.LocalRotation);
+        Assert.Equal(rig.spine!.LocalRotation, skin.spine!.LocalRotation);
     }
 }

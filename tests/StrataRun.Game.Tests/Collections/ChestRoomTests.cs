@@ -2,6 +2,7 @@ using System.Numerics;
 using StrataRun.Engine;
 using StrataRun.Engine.Headless;
 using StrataRun.Engine.Randomness;
+using StrataRun.Engine.Rendering;
 using StrataRun.Engine.Scenes;
 using StrataRun.Engine.Tweens;
 using StrataRun.Game.Characters;
@@ -224,6 +225,15 @@ public sealed class ChestRoomTests : IDisposable
         Assert.Equal(ESkin.Cat, room.ShownSkin);
         Assert.Equal("wear_hat_cap", room.ShownHatId);
 
+        // The model really wears them, every part of it where only the room's cameras see it.
+        CharVisualManager model = room.skinView!.charVisualManager!;
+        Assert.Equal(ESkin.Cat, model.Skin);
+        Assert.Equal("wear_hat_cap", model.HatId);
+        var parts = new List<MeshRenderer>();
+        model.SkinInstance!.GameObject.GetComponentsInChildren(parts, includeInactive: true);
+        Assert.Contains(parts, part => part.GameObject.Name == "wear_hat_cap");
+        Assert.All(parts, part => Assert.Equal(SkinsRoomController.RoomLayer, part.GameObject.Layer));
+
         var drag = new GameObject("Drag").AddComponent<SkinRotation>();
         drag.speed = 2f;
         drag.OnDrag(default, new Vector2(10f, 4f));
@@ -297,6 +307,7 @@ public sealed class ChestRoomTests : IDisposable
             var collections = new GameObject("Collections");
             collections.AddComponent<InventoryManager>().itemsStacks = new List<ItemsStack>(ShippedContent.Game.ItemStacks);
             collections.AddComponent<ChestsManager>().defaultSetup = new ChestsManagerSetup { data = new ChestsManagerData { bestMoneyReward = 1000 } };
+            GameScenes.AddLooks(collections);
             SkinsRoomController.Create(null);
             LevelInterface.Build();
         }));
