@@ -5,6 +5,7 @@ using StrataRun.Engine.Mathematics;
 using StrataRun.Engine.Physics;
 using StrataRun.Game.Core;
 using StrataRun.Game.Elements;
+using StrataRun.Game.Presentation;
 
 namespace StrataRun.Game.Characters;
 
@@ -45,6 +46,7 @@ public static class CharacterTemplates
         root.AddComponent<PlayerController>();
         root.AddComponent<CharElements>();
         root.AddComponent<CharMoveLook>();
+        CombatVfxLooks.AddSteps(root.GetComponent<Character>()!.pawn!.animator!);
 
         // A kinematic body lets the runner's capsule meet the track's trigger volumes.
         Rigidbody body = root.AddComponent<Rigidbody>();
@@ -92,6 +94,7 @@ public static class CharacterTemplates
         pawn.isUseRagdoll = true;
         pawn.root = animator.Skeleton?.Find("hips") ?? animator.Transform;
         AnimNotify notify = animator.GameObject.AddComponent<AnimNotify>();
+        pawn.combatVfx = CombatVfxLooks.AddSparks(animator);
 
         character.pawn = pawn;
         character.movement = movement;

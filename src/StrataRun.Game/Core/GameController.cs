@@ -3,6 +3,7 @@ using StrataRun.Engine.Platform;
 using StrataRun.Game.Ads;
 using StrataRun.Game.Characters;
 using StrataRun.Game.Collections;
+using StrataRun.Game.Presentation;
 using StrataRun.Game.Screens;
 
 namespace StrataRun.Game.Core;
@@ -200,6 +201,7 @@ public sealed class GameController : SceneSingleton<GameController>
         {
             _player = spawns.Initiate(playerTemplate);
             _playerController = _player.GetComponent<PlayerController>();
+            VFXLayer.Instance?.Initiate(_player.Transform);
             if (_player.Root is { } root)
             {
                 CameraController.Instance?.SetTarget(root);
