@@ -32,7 +32,7 @@ public static class CharacterTemplates
         var templates = new List<Template>(BystanderLooks.Length);
         foreach (CharacterLook look in BystanderLooks)
         {
-            templates.Add(new Template("Bystander", root => CharacterFactory.Create(root.Transform, look, controller, "Body")));
+            templates.Add(new Template("Bystander", root => CharacterLods.AddTo(root, CharacterFactory.Create(root.Transform, look, controller, "Body"))));
         }
 
         return templates;

@@ -31,6 +31,7 @@ public sealed class Lods : Component
     private LodLevel[] _lodsData = [];
     private bool _isUseAnimator;
     private bool _isUseCopyPose;
+    private bool _isAnimatorWarm;
     private bool _isInitiated;
 
     public bool IsInitiated => _isInitiated;
@@ -125,6 +126,14 @@ public sealed class Lods : Component
 
         if (_isUseAnimator && animator!.Enabled != animatorFlag)
         {
+            // An animator switched off before it ever ran does its first-run work now, at the
+            // level's start, rather than mid-run when the part first comes near.
+            if (!animatorFlag && !_isAnimatorWarm)
+            {
+                animator.Advance(0f);
+            }
+
+            _isAnimatorWarm = true;
             animator.Enabled = animatorFlag;
         }
 

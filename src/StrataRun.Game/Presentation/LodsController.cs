@@ -1,3 +1,4 @@
+using System.Numerics;
 using StrataRun.Engine;
 using StrataRun.Engine.Rendering;
 
@@ -20,6 +21,7 @@ public sealed class LodsController : Component
     private bool[] _isObjectsActive = [];
     private bool[] _isFaded = [];
     private bool _isInitiated;
+    private Camera? _camera;
 
     public bool IsInitiated => _isInitiated;
 
@@ -145,9 +147,21 @@ public sealed class LodsController : Component
 
     protected override void Update()
     {
-        if (_isInitiated && Camera.Main is { } camera)
+        if (!_isInitiated)
         {
-            UpdateLods(System.Numerics.Vector3.Distance(Transform.Position, camera.Transform.Position));
+            return;
         }
+
+        // The main camera is looked up again only when the one found goes.
+        if (_camera is null || !_camera.IsActiveAndEnabled)
+        {
+            _camera = Camera.Main;
+            if (_camera is null)
+            {
+                return;
+            }
+        }
+
+        UpdateLods(Vector3.Distance(Transform.Position, _camera.Transform.Position));
     }
 }
