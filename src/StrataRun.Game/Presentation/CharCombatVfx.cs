@@ -23,6 +23,12 @@ public sealed class CharCombatVfx : Component
     /// <summary>Sparks land up to this far from the limb's point, so a combo does not flare on one spot.</summary>
     public float randomPositionRadius = 0.15f;
 
+    /// <summary>
+    /// Metres from the struck body's middle towards this body, where its surface is: a spark in the
+    /// very middle would flare inside the struck body, hidden. 0 puts it in the middle.
+    /// </summary>
+    public float surfaceOffset;
+
     private EffectPool? _particlesPool;
 
     /// <summary>The pool's copies; made when the body is created.</summary>
@@ -46,6 +52,13 @@ public sealed class CharCombatVfx : Component
         };
         float height = limb is not null ? limb.Position.Y : at.Y;
         Vector3 position = new Vector3(at.X, height, at.Z) + (EngineRandom.InsideUnitSphere * randomPositionRadius);
+        Vector3 toward = Transform.Position - at;
+        toward.Y = 0f;
+        if (surfaceOffset > 0f && toward.LengthSquared() > 1e-6f)
+        {
+            position += Vector3.Normalize(toward) * MathF.Min(surfaceOffset, toward.Length());
+        }
+
         Pool.PlayAt(position);
     }
 

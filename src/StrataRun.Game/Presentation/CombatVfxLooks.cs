@@ -29,6 +29,7 @@ public static class CombatVfxLooks
         sparks.rightFoot = animator.Skeleton?.Find("rightFoot");
         sparks.effectTemplate = HitSpark;
         sparks.poolSize = 4;
+        sparks.surfaceOffset = 0.45f;
         return sparks;
     }
 
@@ -46,13 +47,13 @@ public static class CombatVfxLooks
 
     private static void BuildHitSpark(GameObject root)
     {
-        ParticleSystem streaks = OneShot(root, 26, 0.35f);
+        ParticleSystem streaks = OneShot(root, 30, 0.35f);
         streaks.Shape.Kind = ParticleShapeKind.Sphere;
-        streaks.Shape.Radius = 0.08f;
-        streaks.StartLifetime = new ParticleRange(0.18f, 0.4f);
-        streaks.StartSpeed = new ParticleRange(2.5f, 6.5f);
-        streaks.StartSize = new ParticleRange(0.05f, 0.11f);
-        streaks.SizeOverLifetimeEnd = 0.2f;
+        streaks.Shape.Radius = 0.1f;
+        streaks.StartLifetime = new ParticleRange(0.22f, 0.45f);
+        streaks.StartSpeed = new ParticleRange(2.5f, 6f);
+        streaks.StartSize = new ParticleRange(0.12f, 0.22f);
+        streaks.SizeOverLifetimeEnd = 0.25f;
         streaks.GravityModifier = 0.9f;
         streaks.Blend = BlendMode.Additive;
         streaks.ColorOverLifetime = new ParticleGradient(
@@ -67,9 +68,9 @@ public static class CombatVfxLooks
         ParticleSystem flash = OneShot(flashObject, 3, 0.2f);
         flash.Shape.Kind = ParticleShapeKind.Sphere;
         flash.Shape.Radius = 0.05f;
-        flash.StartLifetime = new ParticleRange(0.1f, 0.16f);
+        flash.StartLifetime = new ParticleRange(0.12f, 0.2f);
         flash.StartSpeed = new ParticleRange(0f, 0.3f);
-        flash.StartSize = new ParticleRange(0.45f, 0.7f);
+        flash.StartSize = new ParticleRange(0.7f, 1f);
         flash.SizeOverLifetimeStart = 0.6f;
         flash.SizeOverLifetimeEnd = 1.6f;
         flash.Blend = BlendMode.Additive;
@@ -88,9 +89,9 @@ public static class CombatVfxLooks
         dust.GravityModifier = -0.05f;
         dust.Blend = BlendMode.Transparent;
         dust.ColorOverLifetime = new ParticleGradient(
-            new ParticleGradientKey(0f, Rgba.FromHex("#E8DCC4A0")),
-            new ParticleGradientKey(0.5f, Rgba.FromHex("#D8C8A870")),
-            new ParticleGradientKey(1f, Rgba.FromHex("#C8B89800")));
+            new ParticleGradientKey(0f, Rgba.FromHex("#9C8C70B0")),
+            new ParticleGradientKey(0.5f, Rgba.FromHex("#B0A08478")),
+            new ParticleGradientKey(1f, Rgba.FromHex("#C0B09800")));
     }
 
     private static ParticleSystem OneShot(GameObject owner, int count, float duration)

@@ -60,6 +60,19 @@ public sealed class EffectPoolsTests : IDisposable
     }
 
     [Fact]
+    public void A_spark_sits_on_the_struck_body_s_side_facing_the_striker()
+    {
+        CharCombatVfx sparks = Fighter(poolSize: 1, radius: 0f);
+        sparks.surfaceOffset = 0.4f;
+        var target = new GameObject("Target");
+        target.Transform.Position = new Vector3(0f, 0.5f, 3f);
+
+        sparks.DamageVfx(9, target.Transform);
+
+        Assert.Equal(new Vector3(0f, 0.5f, 2.6f), sparks.Pool.Copies[0].Transform.Position);
+    }
+
+    [Fact]
     public void A_pool_that_runs_dry_replays_its_oldest_copy_cleared_and_makes_nothing_new()
     {
         CharCombatVfx sparks = Fighter(poolSize: 3, radius: 0.3f);
