@@ -15,6 +15,9 @@ uniform float _Rim; // = 0.35
 uniform float _Dissolution; // = 0
 // 1 draws fully; lower values drop a dithered share of the pixels for level-of-detail fades.
 uniform float _LodFade; // = 1
+// 1 on the detail level coming in across a fade band: it keeps exactly the pixels the level going
+// out drops at the same _LodFade, so the two together cover every pixel once.
+uniform float _LodFadeIn; // = 0
 uniform vec4 _IndirectLight; // = 0 0 0 0
 // Self-lit share of the surface's own colour per channel: glowing pickups read in shade and fog.
 uniform vec4 _Emission; // = 0 0 0 0
@@ -215,7 +218,11 @@ void main()
         if (n < _Dissolution * 1.02) discard;
     }
 
-    if (_LodFade < 1.0 && bayer4(gl_FragCoord.xy) >= _LodFade) discard;
+    bool fadingIn = _LodFadeIn > 0.5;
+    if (fadingIn ? _LodFade > 0.0 : _LodFade < 1.0)
+    {
+        if ((bayer4(gl_FragCoord.xy) < _LodFade) == fadingIn) discard;
+    }
 #elif defined(CLIP)
     // Only the clipping build may drop pixels elsewhere: a shader that can discard loses the early
     // depth test, so every hidden pixel would be shaded in full. The renderer switches a material
@@ -226,7 +233,11 @@ void main()
         if (n < _Dissolution * 1.02) discard;
     }
 
-    if (_LodFade < 1.0 && bayer4(gl_FragCoord.xy) >= _LodFade) discard;
+    bool fadingIn = _LodFadeIn > 0.5;
+    if (fadingIn ? _LodFade > 0.0 : _LodFade < 1.0)
+    {
+        if ((bayer4(gl_FragCoord.xy) < _LodFade) == fadingIn) discard;
+    }
 #endif
 
     // The projection keeps the world left-handed, so the faces we show count as back faces to GL.

@@ -129,6 +129,38 @@ public sealed class CharacterBody : Component
         return null;
     }
 
+    /// <summary>
+    /// The whole body as it stands now, in one mesh in <paramref name="space"/>'s frame: every part
+    /// coarser (about half its segments and rings) and painted its colour, so one white material
+    /// draws it in one call. A far detail level shows it in place of the animated parts.
+    /// </summary>
+    public MeshData BuildStatue(Transform space)
+    {
+        ArgumentNullException.ThrowIfNull(space);
+        Matrix4x4 toSpace = space.WorldToLocal;
+        var meshes = new MeshData[_renderers.Length];
+        var places = new Matrix4x4[_renderers.Length];
+        for (int i = 0; i < _renderers.Length; i++)
+        {
+            MeshRenderer renderer = _renderers[i];
+            MeshData coarse = CharacterMeshCache.Coarser(renderer.Mesh!);
+            Color tint = renderer.SharedMaterial?.Color ?? Color.White;
+            var colors = new Color[coarse.VertexCount];
+            for (int v = 0; v < colors.Length; v++)
+            {
+                Color c = coarse.Colors is { } own ? own[v] : Color.White;
+                colors[v] = new Color(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A);
+            }
+
+            meshes[i] = new MeshData(coarse.Positions, coarse.Normals, coarse.Uvs, colors, coarse.Indices);
+            places[i] = renderer.Transform.LocalToWorld * toSpace;
+        }
+
+        MeshData statue = MeshBuilder.Merge(meshes, places);
+        statue.RecalculateBounds();
+        return statue;
+    }
+
     /// <summary>The material shared by every part of this colour, in every character of the same look.</summary>
     public Material GetSharedMaterial(CharacterColorSlot slot) => CharacterMaterials.For(Look)[(int)slot];
 

@@ -11,6 +11,8 @@ internal static class CharacterMeshCache
 {
     private static readonly Dictionary<(int Kind, int Segments, int Rings, float Radius, float Length), MeshData> Meshes = new();
     private static readonly Dictionary<(MeshData Mesh, Color Color), MeshData> TintedMeshes = new();
+    private static readonly Dictionary<MeshData, (int Kind, int Segments, int Rings, float Radius, float Length)> Shapes = new(ReferenceEqualityComparer.Instance);
+    private static readonly Dictionary<MeshData, (MeshData Mesh, Color Color)> TintSources = new(ReferenceEqualityComparer.Instance);
     private static readonly Lock Gate = new();
 
     /// <summary>A sphere of radius 1, to be scaled by the part into an ellipsoid.</summary>
@@ -38,10 +40,39 @@ internal static class CharacterMeshCache
                 tinted = new MeshData(mesh.Positions, mesh.Normals, mesh.Uvs, colors, mesh.Indices);
                 tinted.RecalculateBounds();
                 TintedMeshes.Add(key, tinted);
+                TintSources.Add(tinted, key);
             }
 
             return tinted;
         }
+    }
+
+    /// <summary>
+    /// The same shape with about half the segments and rings (painted alike when it was tinted), for
+    /// a far detail level; a mesh the cache did not make comes back as it is.
+    /// </summary>
+    public static MeshData Coarser(MeshData mesh)
+    {
+        (MeshData Mesh, Color Color) source;
+        (int Kind, int Segments, int Rings, float Radius, float Length) shape;
+        lock (Gate)
+        {
+            if (TintSources.TryGetValue(mesh, out source))
+            {
+                shape = default;
+            }
+            else if (!Shapes.TryGetValue(mesh, out shape))
+            {
+                return mesh;
+            }
+        }
+
+        if (source.Mesh is not null)
+        {
+            return Tinted(Coarser(source.Mesh), source.Color);
+        }
+
+        return Get(shape.Kind, Math.Max(4, (shape.Segments + 1) / 2), shape.Rings <= 2 ? shape.Rings : Math.Max(2, (shape.Rings + 1) / 2), shape.Radius, shape.Length);
     }
 
     private static MeshData Get(int kind, int segments, int rings, float radius, float length)
@@ -58,6 +89,7 @@ internal static class CharacterMeshCache
                     _ => MeshBuilder.Cone(radius, length, segments),
                 };
                 Meshes.Add(key, mesh);
+                Shapes.Add(mesh, key);
             }
 
             return mesh;

@@ -1,6 +1,6 @@
 using StrataRun.Engine;
 using StrataRun.Engine.Particles;
-using StrataRun.Game.Track;
+using StrataRun.Game.Presentation;
 
 namespace StrataRun.Game.Characters;
 
@@ -46,7 +46,7 @@ public abstract class CharModifier : Component
 
         if (_isUseParticles && applyParticles is not null)
         {
-            TrackEffects.PlayOn(applyParticles, character);
+            VFXLayer.PlayOnLayer(applyParticles, character);
         }
 
         character.AddModifier(this);

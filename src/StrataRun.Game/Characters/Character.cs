@@ -241,6 +241,10 @@ public class Character : Component
         }
 
         _attackTarget.ApplyDamage(Damage, Transform.Position, selfDamage: false);
+        if (pawn?.combatVfx is { } sparks && _attackTarget.pawn is { } body)
+        {
+            sparks.DamageVfx(attackIndex, body.Transform);
+        }
     }
 
     /// <summary>An attack clip ended: the clip speed goes back to normal.</summary>

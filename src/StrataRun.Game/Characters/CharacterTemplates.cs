@@ -5,6 +5,7 @@ using StrataRun.Engine.Mathematics;
 using StrataRun.Engine.Physics;
 using StrataRun.Game.Core;
 using StrataRun.Game.Elements;
+using StrataRun.Game.Presentation;
 using StrataRun.Game.Track;
 using StrataRun.Game.Upgrades;
 
@@ -70,6 +71,7 @@ public static class CharacterTemplates
         root.AddComponent<CharElements>();
         root.AddComponent<CharMoveLook>();
         CharPumpingVfx.Attach(root);
+        CombatVfxLooks.AddSteps(root.GetComponent<Character>()!.pawn!.animator!);
 
         // A kinematic body lets the runner's capsule meet the track's trigger volumes.
         Rigidbody body = root.AddComponent<Rigidbody>();
@@ -178,6 +180,7 @@ public static class CharacterTemplates
         pawn.isUseRagdoll = true;
         pawn.root = animator.Skeleton?.Find("hips") ?? animator.Transform;
         AnimNotify notify = animator.GameObject.AddComponent<AnimNotify>();
+        pawn.combatVfx = CombatVfxLooks.AddSparks(animator);
 
         character.pawn = pawn;
         character.movement = movement;

@@ -1,8 +1,10 @@
 using System.Numerics;
 using StrataRun.Engine;
+using StrataRun.Engine.Animation;
 using StrataRun.Engine.Physics;
 using StrataRun.Engine.Randomness;
 using StrataRun.Game.Core;
+using StrataRun.Game.Presentation;
 
 namespace StrataRun.Game.Characters;
 
@@ -89,6 +91,12 @@ public sealed class Enemy : Component, ITriggerReceiver
         }
 
         KnockVelocity = GetKnockVelocity(setup, Transform.Position, hitter.Position, hitter.Rotation, speed, EngineRandom.Range(0f, 1f));
+        // The limp body flies near the camera: detail switching would only wake its animator again.
+        if (_lods is not null)
+        {
+            _lods.Enabled = false;
+        }
+
         pawn?.EnableRagdoll(true, KnockVelocity);
         _hideTime = Time.Time + setup.deathDelay;
     }
@@ -97,12 +105,22 @@ public sealed class Enemy : Component, ITriggerReceiver
     {
     }
 
+    private LodsController? _lods;
+
     protected override void Awake()
     {
         // Only the skin is put on: a bystander has no element layers, no hat and no fight.
         if (skin != ESkin.None)
         {
             visualManager?.ReloadSkin(skin);
+        }
+
+        // Far off, a one-mesh statue of the skin stands in, and neither the rig nor the skin moves.
+        if (visualManager is { SkinInstance: { } worn, charArmatureSetup: { } rig }
+            && rig.GameObject.GetComponent<Animator>() is { } animator
+            && worn.GameObject.GetComponentInChildren<CharacterBody>(includeInactive: true) is { } body)
+        {
+            _lods = CharacterLods.AddTo(GameObject, animator, body, worn.copyPose);
         }
     }
 

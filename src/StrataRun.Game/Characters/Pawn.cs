@@ -3,6 +3,7 @@ using StrataRun.Engine;
 using StrataRun.Engine.Animation;
 using StrataRun.Engine.Physics;
 using StrataRun.Engine.Randomness;
+using StrataRun.Game.Presentation;
 
 namespace StrataRun.Game.Characters;
 
@@ -34,6 +35,9 @@ public sealed class Pawn : Component
 
     /// <summary>The body's root bone; the camera follows it.</summary>
     public Transform? root;
+
+    /// <summary>The sparks of this body's blows.</summary>
+    public CharCombatVfx? combatVfx;
 
     public bool isUseRagdoll;
     public bool isUseRagdollOnStart;

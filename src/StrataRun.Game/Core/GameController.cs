@@ -203,6 +203,7 @@ public sealed class GameController : SceneSingleton<GameController>
         {
             _player = spawns.Initiate(playerTemplate);
             _playerController = _player.GetComponent<PlayerController>();
+            VFXLayer.Instance?.Initiate(_player.Transform);
             if (_player.Root is { } root)
             {
                 CameraController.Instance?.SetTarget(root);

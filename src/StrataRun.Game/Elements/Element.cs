@@ -1,6 +1,6 @@
 using System.Numerics;
 using StrataRun.Engine;
-using StrataRun.Engine.Particles;
+using StrataRun.Game.Presentation;
 
 namespace StrataRun.Game.Elements;
 
@@ -20,9 +20,6 @@ public sealed class Element : Component
     /// <summary>How much element the pickup gives, in units of the runner's layer capacity.</summary>
     public int amountReceived = 1;
 
-    /// <summary>The burst prepared for this pickup; played where it was taken.</summary>
-    public ParticleSystem? applyParticles;
-
     /// <summary>The pickup's world position in the ground plane, as (x, z).</summary>
     public Vector2 Position
     {
@@ -40,11 +37,11 @@ public sealed class Element : Component
         ElementsProcessor.Instance?.AddElement(this);
     }
 
-    /// <summary>Gives the element to the runner, plays the burst and takes the pickup off the track.</summary>
+    /// <summary>Gives the element to the runner, plays the slot's burst on the runner and takes the pickup off the track.</summary>
     public void ApplyElement(IElementReceiver? charElements)
     {
         charElements?.ApplyElement(elementIndex, amountReceived);
-        applyParticles?.Play();
+        VFXLayer.Instance?.PlayElementParticles(elementIndex);
         GameObject.SetActive(false);
     }
 }

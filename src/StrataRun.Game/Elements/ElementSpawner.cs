@@ -1,5 +1,4 @@
 using StrataRun.Engine;
-using StrataRun.Engine.Particles;
 
 namespace StrataRun.Game.Elements;
 
@@ -31,13 +30,6 @@ public sealed class ElementSpawner : Component
 
             // Templates drawn without the component still collect; they give the default amount.
             Element link = pickup.GetComponent<Element>() ?? pickup.AddComponent<Element>();
-
-            // The burst is made now, beside the pickup, so that taking it costs nothing.
-            if (data.applyParticles is { } particles)
-            {
-                GameObject burst = World.Instantiate(particles, parent, Transform.Position, Transform.Rotation);
-                link.applyParticles = burst.GetComponent<ParticleSystem>();
-            }
 
             link.Initiate(spawnerIndex);
         }

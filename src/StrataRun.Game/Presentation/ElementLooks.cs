@@ -21,6 +21,9 @@ public static class ElementLooks
     /// <summary>Height of the pickup's centre above its spawner.</summary>
     public const float FloatHeight = 0.9f;
 
+    /// <summary>Metres from the camera beyond which a pickup shows its coarser mesh, a few dozen pixels tall.</summary>
+    public const float FarDistance = 26f;
+
     private const int Count = 22;
 
     private static readonly int EmissionId = ShaderProperty.Id("_Emission");
@@ -54,10 +57,14 @@ public static class ElementLooks
     ];
 
     private static readonly MeshData?[] Meshes = new MeshData?[Count];
+    private static readonly MeshData?[] FarMeshes = new MeshData?[Count];
     private static readonly Material?[] Materials = new Material?[Count];
     private static readonly Template?[] Pickups = new Template?[Count];
     private static readonly Template?[] Effects = new Template?[Count];
     private static readonly object Gate = new();
+
+    // Set while a design is built for the far detail level (under the gate): fewer segments and rings.
+    private static bool _coarse;
 
     /// <summary>Every element that has a look: all but <see cref="EElement.None"/>, in number order.</summary>
     public static IReadOnlyList<EElement> Elements { get; } = MakeElements();
@@ -96,7 +103,8 @@ public static class ElementLooks
 
     /// <summary>
     /// Puts the floating look of the element under <paramref name="root"/>: a child that bobs,
-    /// and under it the spinning mesh. Returns the spinning object.
+    /// and under it the spinning object that carries the mesh. Past <see cref="FarDistance"/> from
+    /// the camera the mesh gives way to its coarser twin. Returns the spinning object.
     /// </summary>
     public static GameObject BuildPickup(GameObject root, EElement element)
     {
@@ -109,9 +117,9 @@ public static class ElementLooks
 
         var body = new GameObject("Body", root.World);
         body.Transform.SetParent(look.Transform, false);
-        MeshRenderer renderer = body.AddComponent<MeshRenderer>();
-        renderer.Mesh = PickupMesh(element);
-        renderer.SharedMaterial = PickupMaterial(element);
+        GameObject near = Part(body, "Near", PickupMesh(element), element);
+        GameObject far = Part(body, "Far", FarPickupMesh(element), element);
+        far.SetActive(false);
         if (IsFlat(element))
         {
             bob.swing = 40f;
@@ -122,6 +130,11 @@ public static class ElementLooks
             spin.speed = 60f;
         }
 
+        // A hard switch: a faded level would need its own material copy and lose the shared batch.
+        LodsController lods = root.AddComponent<LodsController>();
+        lods.lods = [new LodData(), new LodData { distance = FarDistance }];
+        Lods parts = root.AddComponent<Lods>();
+        parts.lods = [new LodObjects { baseObjects = [near] }, new LodObjects { baseObjects = [far] }];
         return body;
     }
 
@@ -141,6 +154,33 @@ public static class ElementLooks
         lock (Gate)
         {
             return Meshes[i] ??= Fit(Design(element), TargetHeight(element));
+        }
+    }
+
+    /// <summary>
+    /// The pickup's mesh for the far detail level: the same design with about half the segments and
+    /// rings, placed and scaled exactly as <see cref="PickupMesh"/>; built once and shared.
+    /// </summary>
+    public static MeshData FarPickupMesh(EElement element)
+    {
+        int i = Index(element);
+        lock (Gate)
+        {
+            if (FarMeshes[i] is { } made)
+            {
+                return made;
+            }
+
+            MeshData full = Design(element);
+            _coarse = true;
+            try
+            {
+                return FarMeshes[i] = Fit(Design(element), full.Bounds, TargetHeight(element));
+            }
+            finally
+            {
+                _coarse = false;
+            }
         }
     }
 
@@ -174,6 +214,16 @@ public static class ElementLooks
         or EElement.Life or EElement.Cancel or EElement.Venom or EElement.Mechanical or EElement.Key or EElement.Send
         or EElement.Storm or EElement.Radiation or EElement.Gold;
 
+    private static GameObject Part(GameObject body, string name, MeshData mesh, EElement element)
+    {
+        var part = new GameObject(name, body.World);
+        part.Transform.SetParent(body.Transform, false);
+        MeshRenderer renderer = part.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = PickupMaterial(element);
+        return part;
+    }
+
     private static int Index(EElement element) =>
         Has(element) ? (int)element : throw new ArgumentOutOfRangeException(nameof(element), element, "this element has no look");
 
@@ -199,9 +249,11 @@ public static class ElementLooks
     };
 
     /// <summary>Scales the mesh to the height and moves its box's centre to the origin.</summary>
-    private static MeshData Fit(MeshData mesh, float height)
+    private static MeshData Fit(MeshData mesh, float height) => Fit(mesh, mesh.Bounds, height);
+
+    /// <summary>Moves and scales the mesh as a mesh with box <paramref name="b"/> would be fitted.</summary>
+    private static MeshData Fit(MeshData mesh, MeshBounds b, float height)
     {
-        MeshBounds b = mesh.Bounds;
         float scale = height / MathF.Max(b.Size.Y, 1e-4f);
         return MeshBuilder.Merge([mesh], [Matrix4x4.CreateTranslation(-b.Center) * Matrix4x4.CreateScale(scale)]);
     }
@@ -233,6 +285,13 @@ public static class ElementLooks
         _ => throw new ArgumentOutOfRangeException(nameof(element), element, "this element has no look"),
     };
 
+    // Segments around, rings and profile rows of the designs: about half of each at the far level.
+    private static int Seg(int segments) => !_coarse || segments <= 4 ? segments : Math.Max(4, (segments + 1) / 2);
+
+    private static int Rings(int rings) => !_coarse || rings <= 2 ? rings : Math.Max(2, (rings + 1) / 2);
+
+    private static int Rows(int rows) => !_coarse || rows <= 3 ? rows : Math.Max(3, (rows + 1) / 2);
+
     private static Matrix4x4 T(float x, float y, float z) => Matrix4x4.CreateTranslation(x, y, z);
 
     private static Matrix4x4 RX(float degrees) => Matrix4x4.CreateRotationX(degrees * MathF.PI / 180f);
@@ -244,19 +303,19 @@ public static class ElementLooks
     private static Rgba Hex(string hex) => Rgba.FromHex(hex);
 
     private static MeshData Fire() => new Assembly()
-        .Add(Lathe(DropProfile(0.95f, 0.34f, 1.6f, 8), 10), Hex("#FF5A1F"))
-        .Add(Lathe(DropProfile(0.55f, 0.22f, 1.4f, 6), 8), Hex("#FFD23A"), T(0f, -0.14f, 0.15f))
-        .Add(Lathe(DropProfile(0.45f, 0.13f, 1.8f, 5), 7), Hex("#FF8A2A"), RZ(28f) * T(-0.27f, -0.1f, 0f))
-        .Add(Lathe(DropProfile(0.38f, 0.12f, 1.8f, 5), 7), Hex("#FFA030"), RZ(-32f) * T(0.27f, -0.16f, 0f))
+        .Add(Lathe(DropProfile(0.95f, 0.34f, 1.6f, Rows(8)), Seg(10)), Hex("#FF5A1F"))
+        .Add(Lathe(DropProfile(0.55f, 0.22f, 1.4f, Rows(6)), Seg(8)), Hex("#FFD23A"), T(0f, -0.14f, 0.15f))
+        .Add(Lathe(DropProfile(0.45f, 0.13f, 1.8f, Rows(5)), Seg(7)), Hex("#FF8A2A"), RZ(28f) * T(-0.27f, -0.1f, 0f))
+        .Add(Lathe(DropProfile(0.38f, 0.12f, 1.8f, Rows(5)), Seg(7)), Hex("#FFA030"), RZ(-32f) * T(0.27f, -0.16f, 0f))
         .Build();
 
     private static MeshData Stone() => new Assembly()
-        .Add(Facet(Roughen(MeshBuilder.Sphere(0.42f, 7, 5), 0.16f, 1)), Hex("#8A7560"), S(1.2f, 0.9f, 1f))
-        .Add(Facet(Roughen(MeshBuilder.Sphere(0.16f, 5, 3), 0.2f, 2)), Hex("#6C5A48"), T(0.36f, -0.26f, 0.18f))
+        .Add(Facet(Roughen(MeshBuilder.Sphere(0.42f, Seg(7), Rings(5)), 0.16f, 1)), Hex("#8A7560"), S(1.2f, 0.9f, 1f))
+        .Add(Facet(Roughen(MeshBuilder.Sphere(0.16f, Seg(5), Rings(3)), 0.2f, 2)), Hex("#6C5A48"), T(0.36f, -0.26f, 0.18f))
         .Build();
 
     private static MeshData Crystal(float radius, float height, float tip) =>
-        Facet(Lathe([new Vector2(0f, (height / 2f) + tip), new Vector2(radius, height / 2f), new Vector2(radius, -height / 2f), new Vector2(0f, -height / 2f)], 6));
+        Facet(Lathe([new Vector2(0f, (height / 2f) + tip), new Vector2(radius, height / 2f), new Vector2(radius, -height / 2f), new Vector2(0f, -height / 2f)], Seg(6)));
 
     private static MeshData Ice() => new Assembly()
         .Add(Crystal(0.14f, 0.6f, 0.2f), Hex("#BFF4FF"))
@@ -271,24 +330,24 @@ public static class ElementLooks
         .Build();
 
     private static MeshData Void() => new Assembly()
-        .Add(MeshBuilder.Torus(0.33f, 0.13f, 16, 8), Hex("#1C1026"), RX(90f))
-        .Add(MeshBuilder.Torus(0.205f, 0.03f, 16, 4), Hex("#A46BFF"), RX(90f))
-        .Add(Facet(MeshBuilder.Sphere(0.05f, 4, 2)), Hex("#A46BFF"), T(0.34f, 0.34f, 0.08f))
+        .Add(MeshBuilder.Torus(0.33f, 0.13f, Seg(16), Seg(8)), Hex("#1C1026"), RX(90f))
+        .Add(MeshBuilder.Torus(0.205f, 0.03f, Seg(16), Seg(4)), Hex("#A46BFF"), RX(90f))
+        .Add(Facet(MeshBuilder.Sphere(0.05f, Seg(4), Rings(2))), Hex("#A46BFF"), T(0.34f, 0.34f, 0.08f))
         .Build();
 
     private static MeshData Light()
     {
-        var a = new Assembly().Add(MeshBuilder.Sphere(0.17f, 8, 5), Hex("#FFFFFF"));
+        var a = new Assembly().Add(MeshBuilder.Sphere(0.17f, Seg(8), Rings(5)), Hex("#FFFFFF"));
         for (int i = 0; i < 8; i++)
         {
             float angle = 90f + (i * 45f);
             float length = i % 2 == 0 ? 0.34f : 0.22f;
             Vector2 d = ElementLookShapes.Polar(0.12f + (length / 2f), angle);
-            a.Add(MeshBuilder.Cone(0.07f, length, 5), Hex("#FFF1B0"), RZ(angle - 90f) * T(d.X, d.Y, 0f));
+            a.Add(MeshBuilder.Cone(0.07f, length, Seg(5)), Hex("#FFF1B0"), RZ(angle - 90f) * T(d.X, d.Y, 0f));
         }
 
-        a.Add(MeshBuilder.Cone(0.07f, 0.22f, 5), Hex("#FFF1B0"), RX(90f) * T(0f, 0f, 0.23f));
-        a.Add(MeshBuilder.Cone(0.07f, 0.22f, 5), Hex("#FFF1B0"), RX(-90f) * T(0f, 0f, -0.23f));
+        a.Add(MeshBuilder.Cone(0.07f, 0.22f, Seg(5)), Hex("#FFF1B0"), RX(90f) * T(0f, 0f, 0.23f));
+        a.Add(MeshBuilder.Cone(0.07f, 0.22f, Seg(5)), Hex("#FFF1B0"), RX(-90f) * T(0f, 0f, -0.23f));
         return a.Build();
     }
 
@@ -297,11 +356,11 @@ public static class ElementLooks
         Rgba bone = Hex("#ECE6D6");
         Rgba hollow = Hex("#2A2230");
         return new Assembly()
-            .Add(MeshBuilder.Sphere(0.3f, 10, 6), bone, S(1f, 0.95f, 1.05f) * T(0f, 0.1f, 0f))
+            .Add(MeshBuilder.Sphere(0.3f, Seg(10), Rings(6)), bone, S(1f, 0.95f, 1.05f) * T(0f, 0.1f, 0f))
             .Add(MeshBuilder.Box(new Vector3(0.32f, 0.18f, 0.26f)), bone, T(0f, -0.2f, 0.07f))
-            .Add(MeshBuilder.Sphere(0.085f, 6, 4), hollow, S(1f, 1.1f, 0.6f) * T(-0.11f, 0.06f, 0.27f))
-            .Add(MeshBuilder.Sphere(0.085f, 6, 4), hollow, S(1f, 1.1f, 0.6f) * T(0.11f, 0.06f, 0.27f))
-            .Add(MeshBuilder.Cone(0.045f, 0.09f, 3), hollow, T(0f, -0.06f, 0.3f))
+            .Add(MeshBuilder.Sphere(0.085f, Seg(6), Rings(4)), hollow, S(1f, 1.1f, 0.6f) * T(-0.11f, 0.06f, 0.27f))
+            .Add(MeshBuilder.Sphere(0.085f, Seg(6), Rings(4)), hollow, S(1f, 1.1f, 0.6f) * T(0.11f, 0.06f, 0.27f))
+            .Add(MeshBuilder.Cone(0.045f, 0.09f, Seg(3)), hollow, T(0f, -0.06f, 0.3f))
             .Add(MeshBuilder.Box(new Vector3(0.2f, 0.03f, 0.02f)), hollow, T(0f, -0.22f, 0.2f))
             .Build()
             .Turned(180f);
@@ -313,7 +372,7 @@ public static class ElementLooks
         .Build();
 
     private static MeshData Cancel() => new Assembly()
-        .Add(MeshBuilder.Torus(0.37f, 0.075f, 18, 6), Hex("#E0282E"), RX(90f))
+        .Add(MeshBuilder.Torus(0.37f, 0.075f, Seg(18), Seg(6)), Hex("#E0282E"), RX(90f))
         .Add(MeshBuilder.Box(new Vector3(0.76f, 0.13f, 0.13f)), Hex("#C41E26"), RZ(45f))
         .Build();
 
@@ -321,10 +380,10 @@ public static class ElementLooks
     {
         Rgba fang = Hex("#F4F4E8");
         return new Assembly()
-            .Add(Lathe(DropProfile(0.6f, 0.25f, 1f, 8), 10), Hex("#2FB84A"), RX(180f) * T(0f, -0.18f, 0f))
-            .Add(MeshBuilder.Cone(0.07f, 0.34f, 6), fang, RX(180f) * RZ(-10f) * T(-0.18f, 0.24f, 0f))
-            .Add(MeshBuilder.Cone(0.07f, 0.34f, 6), fang, RX(180f) * RZ(10f) * T(0.18f, 0.24f, 0f))
-            .Add(MeshBuilder.Capsule(0.08f, 0.6f, 8), Hex("#1E6E2E"), RZ(90f) * T(0f, 0.44f, 0f))
+            .Add(Lathe(DropProfile(0.6f, 0.25f, 1f, Rows(8)), Seg(10)), Hex("#2FB84A"), RX(180f) * T(0f, -0.18f, 0f))
+            .Add(MeshBuilder.Cone(0.07f, 0.34f, Seg(6)), fang, RX(180f) * RZ(-10f) * T(-0.18f, 0.24f, 0f))
+            .Add(MeshBuilder.Cone(0.07f, 0.34f, Seg(6)), fang, RX(180f) * RZ(10f) * T(0.18f, 0.24f, 0f))
+            .Add(MeshBuilder.Capsule(0.08f, 0.6f, Seg(8)), Hex("#1E6E2E"), RZ(90f) * T(0f, 0.44f, 0f))
             .Build();
     }
 
@@ -337,18 +396,18 @@ public static class ElementLooks
         ];
         Rgba bubble = Hex("#E2B8FF");
         return new Assembly()
-            .Add(Lathe(flask, 10), Hex("#B84CFF"))
-            .Add(MeshBuilder.Cylinder(0.075f, 0.12f, 8), Hex("#8A5A30"), T(0f, 0.44f, 0f))
-            .Add(MeshBuilder.Sphere(0.065f, 6, 4), bubble, T(0.06f, 0.6f, 0f))
-            .Add(MeshBuilder.Sphere(0.045f, 6, 4), bubble, T(-0.05f, 0.71f, 0.02f))
-            .Add(MeshBuilder.Sphere(0.03f, 5, 3), bubble, T(0.03f, 0.8f, 0f))
+            .Add(Lathe(flask, Seg(10)), Hex("#B84CFF"))
+            .Add(MeshBuilder.Cylinder(0.075f, 0.12f, Seg(8)), Hex("#8A5A30"), T(0f, 0.44f, 0f))
+            .Add(MeshBuilder.Sphere(0.065f, Seg(6), Rings(4)), bubble, T(0.06f, 0.6f, 0f))
+            .Add(MeshBuilder.Sphere(0.045f, Seg(6), Rings(4)), bubble, T(-0.05f, 0.71f, 0.02f))
+            .Add(MeshBuilder.Sphere(0.03f, Seg(5), Rings(3)), bubble, T(0.03f, 0.8f, 0f))
             .Build();
     }
 
     private static MeshData Mechanical() => new Assembly()
         .Add(Extrude(ElementLookShapes.Gear, 0.2f), Hex("#8F9CAA"))
-        .Add(MeshBuilder.Cylinder(0.14f, 0.3f, 10), Hex("#4E5A66"), RX(90f))
-        .Add(MeshBuilder.Cylinder(0.05f, 0.34f, 6), Hex("#C9D6E3"), RX(90f))
+        .Add(MeshBuilder.Cylinder(0.14f, 0.3f, Seg(10)), Hex("#4E5A66"), RX(90f))
+        .Add(MeshBuilder.Cylinder(0.05f, 0.34f, Seg(6)), Hex("#C9D6E3"), RX(90f))
         .Build();
 
     private static MeshData Wood()
@@ -356,11 +415,11 @@ public static class ElementLooks
         Rgba bark = Hex("#6E4020");
         Rgba heart = Hex("#9C5A2A");
         return new Assembly()
-            .Add(Lathe([new Vector2(0.3f, 0.45f), new Vector2(0.3f, -0.45f)], 10), bark, RZ(90f))
-            .Add(MeshBuilder.Cylinder(0.27f, 0.91f, 10), Hex("#E3B676"), RZ(90f))
-            .Add(MeshBuilder.Torus(0.15f, 0.02f, 10, 3), heart, RZ(90f) * T(0.455f, 0f, 0f))
-            .Add(MeshBuilder.Torus(0.15f, 0.02f, 10, 3), heart, RZ(90f) * T(-0.455f, 0f, 0f))
-            .Add(MeshBuilder.Cylinder(0.06f, 0.16f, 6), bark, RZ(-20f) * T(0.14f, 0.33f, 0f))
+            .Add(Lathe([new Vector2(0.3f, 0.45f), new Vector2(0.3f, -0.45f)], Seg(10)), bark, RZ(90f))
+            .Add(MeshBuilder.Cylinder(0.27f, 0.91f, Seg(10)), Hex("#E3B676"), RZ(90f))
+            .Add(MeshBuilder.Torus(0.15f, 0.02f, Seg(10), Seg(3)), heart, RZ(90f) * T(0.455f, 0f, 0f))
+            .Add(MeshBuilder.Torus(0.15f, 0.02f, Seg(10), Seg(3)), heart, RZ(90f) * T(-0.455f, 0f, 0f))
+            .Add(MeshBuilder.Cylinder(0.06f, 0.16f, Seg(6)), bark, RZ(-20f) * T(0.14f, 0.33f, 0f))
             .Add(Extrude(ElementLookShapes.Leaf, 0.04f), Hex("#5FD45A"), S(0.25f, 0.25f, 1f) * RZ(-60f) * T(0.26f, 0.44f, 0f))
             .Build();
     }
@@ -369,20 +428,20 @@ public static class ElementLooks
     {
         Rgba silver = Hex("#D0D8E4");
         return new Assembly()
-            .Add(MeshBuilder.Sphere(0.3f, 10, 7), silver, S(1.1f, 0.72f, 1f) * T(-0.2f, -0.12f, 0f))
-            .Add(MeshBuilder.Sphere(0.2f, 8, 6), silver, S(1f, 0.8f, 1f) * T(0.3f, 0.02f, 0.04f))
-            .Add(MeshBuilder.Capsule(0.09f, 0.4f, 8), silver, RZ(-70f) * T(0.08f, -0.06f, 0.02f))
-            .Add(MeshBuilder.Sphere(0.08f, 6, 4), Hex("#E8EEF6"), T(0.08f, 0.3f, 0f))
-            .Add(MeshBuilder.Sphere(0.05f, 5, 3), Hex("#E8EEF6"), T(-0.1f, 0.3f, -0.06f))
+            .Add(MeshBuilder.Sphere(0.3f, Seg(10), Rings(7)), silver, S(1.1f, 0.72f, 1f) * T(-0.2f, -0.12f, 0f))
+            .Add(MeshBuilder.Sphere(0.2f, Seg(8), Rings(6)), silver, S(1f, 0.8f, 1f) * T(0.3f, 0.02f, 0.04f))
+            .Add(MeshBuilder.Capsule(0.09f, 0.4f, Seg(8)), silver, RZ(-70f) * T(0.08f, -0.06f, 0.02f))
+            .Add(MeshBuilder.Sphere(0.08f, Seg(6), Rings(4)), Hex("#E8EEF6"), T(0.08f, 0.3f, 0f))
+            .Add(MeshBuilder.Sphere(0.05f, Seg(5), Rings(3)), Hex("#E8EEF6"), T(-0.1f, 0.3f, -0.06f))
             .Build();
     }
 
     private static MeshData Energy() => new Assembly()
-        .Add(MeshBuilder.Sphere(0.26f, 10, 7), Hex("#1EF0C8"))
-        .Add(MeshBuilder.Torus(0.42f, 0.025f, 20, 4), Hex("#B8FFF0"), RX(12f) * RZ(42f))
-        .Add(MeshBuilder.Torus(0.42f, 0.025f, 20, 4), Hex("#B8FFF0"), RX(-12f) * RZ(-42f))
-        .Add(MeshBuilder.Sphere(0.05f, 5, 3), Hex("#FFFFFF"), T(0.31f, 0.28f, 0f))
-        .Add(MeshBuilder.Sphere(0.05f, 5, 3), Hex("#FFFFFF"), T(0.31f, -0.28f, 0f))
+        .Add(MeshBuilder.Sphere(0.26f, Seg(10), Rings(7)), Hex("#1EF0C8"))
+        .Add(MeshBuilder.Torus(0.42f, 0.025f, Seg(20), Seg(4)), Hex("#B8FFF0"), RX(12f) * RZ(42f))
+        .Add(MeshBuilder.Torus(0.42f, 0.025f, Seg(20), Seg(4)), Hex("#B8FFF0"), RX(-12f) * RZ(-42f))
+        .Add(MeshBuilder.Sphere(0.05f, Seg(5), Rings(3)), Hex("#FFFFFF"), T(0.31f, 0.28f, 0f))
+        .Add(MeshBuilder.Sphere(0.05f, Seg(5), Rings(3)), Hex("#FFFFFF"), T(0.31f, -0.28f, 0f))
         .Build();
 
     private static MeshData Key()
@@ -390,7 +449,7 @@ public static class ElementLooks
         Rgba gold = Hex("#FF9A10");
         Rgba dark = Hex("#D07400");
         return new Assembly()
-            .Add(MeshBuilder.Torus(0.16f, 0.055f, 14, 5), gold, RX(90f) * T(0f, 0.3f, 0f))
+            .Add(MeshBuilder.Torus(0.16f, 0.055f, Seg(14), Seg(5)), gold, RX(90f) * T(0f, 0.3f, 0f))
             .Add(MeshBuilder.Box(new Vector3(0.085f, 0.56f, 0.085f)), gold, T(0f, -0.12f, 0f))
             .Add(MeshBuilder.Box(new Vector3(0.16f, 0.07f, 0.07f)), dark, T(0.11f, -0.33f, 0f))
             .Add(MeshBuilder.Box(new Vector3(0.11f, 0.07f, 0.07f)), dark, T(0.09f, -0.19f, 0f))
@@ -398,19 +457,19 @@ public static class ElementLooks
     }
 
     private static MeshData Space() => new Assembly()
-        .Add(MeshBuilder.Sphere(0.27f, 10, 7), Hex("#2F52FF"))
-        .Add(MeshBuilder.Torus(0.46f, 0.04f, 20, 4), Hex("#A9B8FF"), S(1f, 0.3f, 1f) * RX(12f) * RZ(22f))
-        .Add(MeshBuilder.Sphere(0.07f, 6, 4), Hex("#E4E9FF"), T(0.4f, 0.36f, 0f))
+        .Add(MeshBuilder.Sphere(0.27f, Seg(10), Rings(7)), Hex("#2F52FF"))
+        .Add(MeshBuilder.Torus(0.46f, 0.04f, Seg(20), Seg(4)), Hex("#A9B8FF"), S(1f, 0.3f, 1f) * RX(12f) * RZ(22f))
+        .Add(MeshBuilder.Sphere(0.07f, Seg(6), Rings(4)), Hex("#E4E9FF"), T(0.4f, 0.36f, 0f))
         .Build();
 
     private static MeshData Storm()
     {
         Rgba cloud = Hex("#6A82A2");
         return new Assembly()
-            .Add(MeshBuilder.Sphere(0.2f, 8, 5), cloud, T(-0.22f, 0.12f, 0f))
-            .Add(MeshBuilder.Sphere(0.27f, 8, 5), Hex("#7E94B2"), T(0.02f, 0.22f, 0f))
-            .Add(MeshBuilder.Sphere(0.19f, 8, 5), cloud, T(0.25f, 0.1f, 0f))
-            .Add(MeshBuilder.Sphere(0.16f, 6, 4), Hex("#4E6A8C"), T(0.02f, 0.04f, 0.12f))
+            .Add(MeshBuilder.Sphere(0.2f, Seg(8), Rings(5)), cloud, T(-0.22f, 0.12f, 0f))
+            .Add(MeshBuilder.Sphere(0.27f, Seg(8), Rings(5)), Hex("#7E94B2"), T(0.02f, 0.22f, 0f))
+            .Add(MeshBuilder.Sphere(0.19f, Seg(8), Rings(5)), cloud, T(0.25f, 0.1f, 0f))
+            .Add(MeshBuilder.Sphere(0.16f, Seg(6), Rings(4)), Hex("#4E6A8C"), T(0.02f, 0.04f, 0.12f))
             .Add(Extrude(ElementLookShapes.Bolt, 0.08f), Hex("#FFE040"), S(0.55f, 0.55f, 1f) * T(0f, -0.24f, 0f))
             .Build();
     }
@@ -463,11 +522,11 @@ public static class ElementLooks
         var a = new Assembly();
         for (int i = 0; i < 5; i++)
         {
-            a.Add(MeshBuilder.Cylinder(0.2f, 0.075f, 12), i % 2 == 0 ? coin : rim, T(-0.14f + (0.025f * (i % 2)), -0.3f + (i * 0.08f), 0f));
+            a.Add(MeshBuilder.Cylinder(0.2f, 0.075f, Seg(12)), i % 2 == 0 ? coin : rim, T(-0.14f + (0.025f * (i % 2)), -0.3f + (i * 0.08f), 0f));
         }
 
-        a.Add(MeshBuilder.Cylinder(0.22f, 0.07f, 12), coin, RX(90f) * RZ(-12f) * T(0.2f, -0.1f, 0.05f));
-        a.Add(MeshBuilder.Cylinder(0.14f, 0.075f, 10), rim, RX(90f) * RZ(-12f) * T(0.205f, -0.1f, 0.06f));
+        a.Add(MeshBuilder.Cylinder(0.22f, 0.07f, Seg(12)), coin, RX(90f) * RZ(-12f) * T(0.2f, -0.1f, 0.05f));
+        a.Add(MeshBuilder.Cylinder(0.14f, 0.075f, Seg(10)), rim, RX(90f) * RZ(-12f) * T(0.205f, -0.1f, 0.06f));
         return a.Build();
     }
 
@@ -475,11 +534,11 @@ public static class ElementLooks
     {
         Rgba ripple = Hex("#7CC4FF");
         return new Assembly()
-            .Add(Lathe(DropProfile(0.72f, 0.28f, 1f, 9), 10), Hex("#1E8CFF"), T(0f, 0.1f, 0f))
-            .Add(MeshBuilder.Torus(0.34f, 0.03f, 16, 4), ripple, T(0f, -0.28f, 0f))
-            .Add(MeshBuilder.Torus(0.48f, 0.025f, 18, 4), ripple, T(0f, -0.3f, 0f))
-            .Add(MeshBuilder.Sphere(0.05f, 5, 3), ripple, T(-0.3f, -0.12f, 0.05f))
-            .Add(MeshBuilder.Sphere(0.04f, 5, 3), ripple, T(0.32f, -0.16f, -0.04f))
+            .Add(Lathe(DropProfile(0.72f, 0.28f, 1f, Rows(9)), Seg(10)), Hex("#1E8CFF"), T(0f, 0.1f, 0f))
+            .Add(MeshBuilder.Torus(0.34f, 0.03f, Seg(16), Seg(4)), ripple, T(0f, -0.28f, 0f))
+            .Add(MeshBuilder.Torus(0.48f, 0.025f, Seg(18), Seg(4)), ripple, T(0f, -0.3f, 0f))
+            .Add(MeshBuilder.Sphere(0.05f, Seg(5), Rings(3)), ripple, T(-0.3f, -0.12f, 0.05f))
+            .Add(MeshBuilder.Sphere(0.04f, Seg(5), Rings(3)), ripple, T(0.32f, -0.16f, -0.04f))
             .Build();
     }
 
@@ -491,7 +550,7 @@ public static class ElementLooks
             .Add(blade, lime)
             .Add(blade, lime, RZ(120f))
             .Add(blade, lime, RZ(240f))
-            .Add(MeshBuilder.Cylinder(0.09f, 0.14f, 10), lime, RX(90f))
+            .Add(MeshBuilder.Cylinder(0.09f, 0.14f, Seg(10)), lime, RX(90f))
             .Build();
     }
 }

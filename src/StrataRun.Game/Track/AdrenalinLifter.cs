@@ -2,6 +2,7 @@ using StrataRun.Engine;
 using StrataRun.Engine.Particles;
 using StrataRun.Engine.Physics;
 using StrataRun.Game.Characters;
+using StrataRun.Game.Presentation;
 
 namespace StrataRun.Game.Track;
 
@@ -29,7 +30,7 @@ public sealed class AdrenalinLifter : Component, ITriggerReceiver
 
         if (_isUseParticles && player is not null)
         {
-            TrackEffects.PlayOn(applyParticles!, player);
+            VFXLayer.PlayOnLayer(applyParticles!, player);
         }
 
         player?.ShiftAdrenalin(amountReceived / 100f);

@@ -65,6 +65,11 @@ public static class LevelSceneBuilder
             game.playerTemplate = CharacterTemplates.Runner(characters);
         }
 
+        // The level flow hangs it on the runner it spawns.
+        var effects = new GameObject("VFX Layer");
+        effects.Transform.SetParent(root.Transform, false);
+        effects.AddComponent<VFXLayer>();
+
         var pathObject = new GameObject("Path");
         pathObject.Transform.SetParent(root.Transform, false);
         PathComponent pathComponent = pathObject.AddComponent<PathComponent>();

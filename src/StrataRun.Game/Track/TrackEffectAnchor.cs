@@ -4,9 +4,9 @@ using StrataRun.Engine;
 namespace StrataRun.Game.Track;
 
 /// <summary>
-/// Keeps an effect on the character it was played on, as if it hung under it: it follows the
-/// character's position and turn after every frame's movement. The effect stays where it is in
-/// the scene's tree, so no character's list of children has to grow during play.
+/// Keeps an effect on what it was played on (the runner's effect layer), as if it hung under it:
+/// it follows that point's position and turn after every frame's movement. The effect stays where
+/// it is in the scene's tree, so no list of children has to grow during play.
 /// </summary>
 public sealed class TrackEffectAnchor : Component
 {

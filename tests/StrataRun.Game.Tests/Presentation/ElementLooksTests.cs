@@ -201,6 +201,38 @@ public sealed class ElementLooksTests : IDisposable
     }
 
     [Fact]
+    public void Far_pickups_show_the_same_design_coarser_in_the_same_place_and_switch_with_distance()
+    {
+        int near = 0;
+        int far = 0;
+        foreach (EElement element in ElementLooks.Elements)
+        {
+            MeshData full = ElementLooks.PickupMesh(element);
+            MeshData coarse = ElementLooks.FarPickupMesh(element);
+            Assert.True(coarse.TriangleCount <= full.TriangleCount, $"{element}'s far mesh is no cheaper");
+            float shift = Vector3.Distance(full.Bounds.Center, coarse.Bounds.Center);
+            Assert.True(shift < 0.08f, $"{element}'s far mesh moves by {shift}");
+            Assert.InRange(coarse.Bounds.Size.Y / full.Bounds.Size.Y, 0.9f, 1.05f);
+            near += full.TriangleCount;
+            far += coarse.TriangleCount;
+        }
+
+        Assert.True(far < near * 0.6f, $"far pickups keep {far} of {near} triangles");
+
+        GameObject pickup = _headless.World.Instantiate(ElementLooks.Pickup(EElement.Fire));
+        var eye = new GameObject("Camera");
+        eye.AddComponent<Camera>().IsMain = true;
+        Transform body = pickup.Transform.Find("Look")!.Find("Body")!;
+        foreach ((float distance, bool isFar) in new[] { (5f, false), (ElementLooks.FarDistance + 1f, true), (ElementLooks.FarDistance - 1f, false) })
+        {
+            eye.Transform.Position = pickup.Transform.Position + new Vector3(0f, ElementLooks.FloatHeight, -distance);
+            _headless.RunFrames(1);
+            Assert.Equal(isFar, body.Find("Far")!.GameObject.ActiveSelf);
+            Assert.Equal(!isFar, body.Find("Near")!.GameObject.ActiveSelf);
+        }
+    }
+
+    [Fact]
     public void The_showcase_starts_alone_outside_the_catalogue_and_shows_every_element()
     {
         Assert.True(GameStartup.CanStartAlone(ShippedContent.Game, ElementLookShowcase.SceneName));

@@ -67,9 +67,11 @@ public sealed class TrackFeatureTests : IDisposable
         Assert.All(crates.piecesArray, p => Assert.True(p.GameObject.ActiveSelf));
         _headless.RunFrames(3);
 
-        // The kicks send every panel on down the track, and no two alike.
+        // The kicks send every panel on down the track, and no two alike. Each kick is scaled by a
+        // draw from the shared random source, which the run's dust and sparks also draw from, so the
+        // bottom panel's gentle kick can land anywhere down to about 1 m/s.
         Vector3 forward = Vector3.UnitZ;
-        Assert.All(crates.piecesArray, p => Assert.True(Vector3.Dot(p.GetComponent<Rigidbody>()!.Velocity, forward) > 1f));
+        Assert.All(crates.piecesArray, p => Assert.True(Vector3.Dot(p.GetComponent<Rigidbody>()!.Velocity, forward) > 0.5f));
         Assert.Equal(crates.piecesArray.Length, crates.piecesArray.Select(p => p.GetComponent<Rigidbody>()!.Velocity).Distinct().Count());
 
         crates.Explode();

@@ -28,6 +28,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
 
     private static readonly int DissolutionId = ShaderProperty.Id("_Dissolution");
     private static readonly int LodFadeId = ShaderProperty.Id("_LodFade");
+    private static readonly int LodFadeInId = ShaderProperty.Id("_LodFadeIn");
 
     private readonly string _shaderDirectory;
     private readonly Dictionary<string, RaylibShaderProgram?> _programs = new(StringComparer.Ordinal);
@@ -677,8 +678,20 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     }
 
     /// <summary>Whether the material drops some of its pixels right now: dissolving, or fading between detail levels.</summary>
-    private static bool Clips(EngineMaterial? material) =>
-        material is not null && (material.Values.GetFloat(DissolutionId) > 0f || material.Values.GetFloat(LodFadeId, 1f) < 1f);
+    private static bool Clips(EngineMaterial? material)
+    {
+        if (material is null)
+        {
+            return false;
+        }
+
+        ShaderValueSet values = material.Values;
+        float fade = values.GetFloat(LodFadeId, 1f);
+
+        // A level fading in keeps the share of pixels the one fading out drops: it clips from above 0.
+        bool fading = values.GetFloat(LodFadeInId) > 0.5f ? fade > 0f : fade < 1f;
+        return fading || values.GetFloat(DissolutionId) > 0f;
+    }
 
     // Opaque draws group by queue, shader, material (fewer uniform uploads) and mesh (batches), then near to far.
     private static long OpaqueKey(EngineMaterial? material, RaylibShaderProgram program, int meshSerial, float depth)
