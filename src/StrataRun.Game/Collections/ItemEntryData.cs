@@ -21,7 +21,7 @@ public sealed class ItemEntryData
     {
         ItemData item = type switch
         {
-            ItemType.Elements => new ItemDataElements { elementType = elementType },
+            ItemType.Elements => new ItemDataElements { elementType = elementType, icon = ElementLooks.Icon(elementType) },
             ItemType.Skins => new ItemDataSkins { skin = skin },
             _ => new ItemDataHats { icon = HatIcons.For(id) },
         };

@@ -17,8 +17,8 @@ namespace StrataRun.Game.Collections;
 /// screen asks for the picture.
 /// </summary>
 /// <remarks>
-/// The model is the runner as it looks today; the room remembers which skin and hat it was asked
-/// to show, for the character view that will dress it.
+/// The model wears what the room was last asked to show through its own visual manager, the same
+/// one that dresses the runner.
 /// </remarks>
 public sealed class SkinsRoomController : SceneSingleton<SkinsRoomController>
 {
@@ -39,6 +39,9 @@ public sealed class SkinsRoomController : SceneSingleton<SkinsRoomController>
     /// <summary>The character model's animation player.</summary>
     public Animator? skin;
 
+    /// <summary>What the model wears: the room dresses it as the runner is dressed.</summary>
+    public CharVisualManager? skinVisuals;
+
     public ChestAnimation? chestIdle;
     public GameObject? chestIdleObject;
     public ChestAnimation? chestOpening;
@@ -50,6 +53,7 @@ public sealed class SkinsRoomController : SceneSingleton<SkinsRoomController>
     public RenderTexture? texture;
 
     private Action<string>? _itemSelected;
+    private bool _isDressed;
 
     /// <summary>The picture both cameras render into.</summary>
     public RenderTexture? Texture => texture;
@@ -77,6 +81,7 @@ public sealed class SkinsRoomController : SceneSingleton<SkinsRoomController>
         var skinRoot = new GameObject("Skin") { Layer = RoomLayer };
         skinRoot.Transform.SetParent(root.Transform, false);
         skinRoot.Transform.LocalPosition = SkinStage;
+        CharVisualManager visuals = skinRoot.AddComponent<CharVisualManager>();
         Animator model = CharacterFactory.Create(skinRoot.Transform, CharacterLooks.Runner, characters, "Model");
 
         SkinsRoomController room = root.AddComponent<SkinsRoomController>();
@@ -86,6 +91,7 @@ public sealed class SkinsRoomController : SceneSingleton<SkinsRoomController>
         room.chestOpeningObject = opening.GameObject;
         room.skinObject = skinRoot;
         room.skin = model;
+        room.skinVisuals = visuals;
         // The chest stands low in the picture, leaving room above for its hop, its lid and its light.
         room.roomCameraChest = RoomCamera(root.Transform, "ChestCamera", new Vector3(0f, 1.45f, -2.9f), ChestLooks.Centre + new Vector3(0f, 0.24f, 0f), 35f);
         room.roomCameraSkin = RoomCamera(root.Transform, "SkinCamera", SkinStage + new Vector3(0f, 1.1f, -3.7f), SkinStage + new Vector3(0f, 0.92f, 0f), 32f);
@@ -137,6 +143,7 @@ public sealed class SkinsRoomController : SceneSingleton<SkinsRoomController>
         InventoryManager inventory = InventoryManager.Instance;
         ShownSkin = skinToShow;
         ShownHatId = isShowHat ? inventory.GetSelectedItemByType(ItemType.Hats)?.id ?? "" : inventory.GetDefaultItemId(ItemType.Hats);
+        Dress();
     }
 
     /// <summary>While the skin camera films: the model puts on the hat.</summary>
@@ -149,6 +156,7 @@ public sealed class SkinsRoomController : SceneSingleton<SkinsRoomController>
 
         skinObject.SetActive(true);
         ShownHatId = hatId ?? "";
+        Dress();
     }
 
     /// <summary>Turns the model about the vertical by <paramref name="delta"/> degrees, upright.</summary>
@@ -243,6 +251,25 @@ public sealed class SkinsRoomController : SceneSingleton<SkinsRoomController>
 
         camera.Enabled = false;
         camera.TargetTexture = null;
+    }
+
+    /// <summary>The model takes the skin and hat last asked for; the first time, it is dressed from scratch.</summary>
+    private void Dress()
+    {
+        if (skinVisuals is null)
+        {
+            return;
+        }
+
+        if (!_isDressed)
+        {
+            _isDressed = true;
+            skinVisuals.Initiate(ShownSkin, [], [], ShownHatId);
+            return;
+        }
+
+        skinVisuals.ReloadSkin(ShownSkin);
+        skinVisuals.EquipHat(ShownHatId);
     }
 
     private void ShowChest(GameObject? model, ChestAnimation? animation, string state)

@@ -49,7 +49,6 @@ public static class LevelInterface
         Screen<SettingsScreen>(panels);
         Screen<InventoryScreenElements>(panels);
         Screen<InventoryScreenSkins>(panels);
-        Screen<InventoryProgressBar>(panels);
 
         RectTransform income = Ui.Create("OfflineIncome", panels.Transform);
         income.GameObject.SetActive(false);
