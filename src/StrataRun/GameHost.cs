@@ -488,6 +488,7 @@ public sealed class GameHost
                 json.WriteNumber("revives", level.Revives);
                 json.WriteNumber("seconds", Math.Round(level.Seconds, 2));
                 WriteElements(json, level);
+                WriteUnlockBars(json, level);
                 json.WriteEndObject();
             }
         }
@@ -525,6 +526,29 @@ public sealed class GameHost
         json.WriteNumber("lifters", level.Lifters);
         json.WriteNumber("liftersTaken", level.LiftersTaken);
         json.WriteNumber("zonesEntered", level.ZonesEntered);
+    }
+
+    /// <summary>The unlock bars the win screen showed: null where a bar was not shown.</summary>
+    private static void WriteUnlockBars(Utf8JsonWriter json, AutopilotLevel level)
+    {
+        WriteBar(json, "elementBar", level.ElementBar);
+        WriteBar(json, "skinBar", level.SkinBar);
+        WriteBar(json, "elementBoost", level.ElementBoost);
+    }
+
+    private static void WriteBar(Utf8JsonWriter json, string name, UnlockBar? bar)
+    {
+        if (bar is null)
+        {
+            json.WriteNull(name);
+            return;
+        }
+
+        json.WriteStartObject(name);
+        json.WriteNumber("from", Math.Round(bar.From, 3));
+        json.WriteNumber("to", Math.Round(bar.To, 3));
+        json.WriteBoolean("completed", bar.Completed);
+        json.WriteEndObject();
     }
 
     private static void WriteElementNames(Utf8JsonWriter json, string name, IReadOnlyList<EElement> elements)

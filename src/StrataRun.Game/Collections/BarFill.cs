@@ -92,8 +92,8 @@ internal struct BarFill
         WriteNumber(text, p, percent: true);
     }
 
-    /// <summary>A fraction as a whole percentage (halves to even), bare or with "%", optionally after a "+".</summary>
-    public static void WriteNumber(Text? text, float fraction, bool percent, bool sign = false)
+    /// <summary>A fraction as a whole percentage (halves to even), bare or with "%", after an optional prefix.</summary>
+    public static void WriteNumber(Text? text, float fraction, bool percent, string prefix = "")
     {
         if (text is null)
         {
@@ -101,12 +101,9 @@ internal struct BarFill
         }
 
         int value = (int)MathF.Round(fraction * 100f, MidpointRounding.ToEven);
-        Span<char> chars = stackalloc char[16];
-        int start = 0;
-        if (sign)
-        {
-            chars[start++] = '+';
-        }
+        Span<char> chars = stackalloc char[32];
+        int start = Math.Min(prefix.Length, 16);
+        prefix.AsSpan(0, start).CopyTo(chars);
 
         value.TryFormat(chars[start..], out int length, provider: System.Globalization.CultureInfo.InvariantCulture);
         length += start;

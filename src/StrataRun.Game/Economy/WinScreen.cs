@@ -36,8 +36,15 @@ public sealed class WinScreen : UIScreenWithIntent<WinScreenIntent>
     /// <summary>Seconds the screen lingers after the boost, so the bar can fill, when nothing is left to offer.</summary>
     public const float LeaveAfterBoostDelay = 2f;
 
+    private const float BarsCardWidth = 920f;
+    private const float TwoBarsHeight = 330f;
+    private const float OneBarHeight = 190f;
+    private const float BarSpacing = 156f;
+
     private static readonly Color ElementFill = Color.FromHex("#FFB020");
     private static readonly Color SkinFill = Color.FromHex("#4FC3FF");
+    private static readonly Color BustShade = Color.FromHex("#2379B8");
+    private static readonly Color BustFace = Color.FromHex("#FFD2A6");
 
     /// <summary>The skin bar's picture while the skin on the pointer has no icon: a runner's bust.</summary>
     public static readonly Sprite SkinBust = new("skin_bust", PaintBust);
@@ -56,10 +63,10 @@ public sealed class WinScreen : UIScreenWithIntent<WinScreenIntent>
     /// <summary>The level's money as "+N".</summary>
     public Text? moneyText;
 
-    /// <summary>What the tripled money would be, on the multiply button: "+N".</summary>
+    /// <summary>What the tripled money would be, on the multiply button: "Claim N".</summary>
     public Text? multipliedText;
 
-    /// <summary>The boost's share of an element, on the boost button: "+N%".</summary>
+    /// <summary>The boost's share of an element, on the boost button: "Boost +N%".</summary>
     public Text? boostText;
 
     private Action? _multiplyClicked;
@@ -69,6 +76,7 @@ public sealed class WinScreen : UIScreenWithIntent<WinScreenIntent>
     private Action? _continue;
     private bool _isAdvertOpen;
     private Routine? _leaving;
+    private RectTransform? _barsCard;
 
     public override void Show()
     {
@@ -98,7 +106,7 @@ public sealed class WinScreen : UIScreenWithIntent<WinScreenIntent>
 
         if (boostText is not null && unlocks is not null && unlocks.MaxPieces > 0)
         {
-            BarFill.WriteNumber(boostText, (float)unlocks.BoostPiecesCount / unlocks.MaxPieces, percent: true, sign: true);
+            BarFill.WriteNumber(boostText, (float)unlocks.BoostPiecesCount / unlocks.MaxPieces, percent: true, prefix: "Boost +");
         }
 
         if (OmbrelManager.IsNewSkinBarAvailable)
@@ -113,6 +121,8 @@ public sealed class WinScreen : UIScreenWithIntent<WinScreenIntent>
             elementProgressBar?.Hide();
             skinProgressBar?.Hide();
         }
+
+        ArrangeBars();
     }
 
     /// <summary>Shows the bar exactly when there is progress to show, and fills it.</summary>
@@ -183,7 +193,7 @@ public sealed class WinScreen : UIScreenWithIntent<WinScreenIntent>
     {
         RectTransform self = GetComponent<RectTransform>()!;
         RectTransform dim = Ui.Create("Dim", Transform);
-        dim.GameObject.AddComponent<Image>().color = new Color(0.02f, 0.03f, 0.1f, 0.62f);
+        dim.GameObject.AddComponent<Image>().color = new Color(0.02f, 0.03f, 0.1f, 0.7f);
         RectTransform glowRect = Ui.Create("Glow", Transform, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(1300f, 1300f));
         Image glow = glowRect.GameObject.AddComponent<Image>();
         glow.sprite = GameSprites.Glow;
@@ -209,7 +219,8 @@ public sealed class WinScreen : UIScreenWithIntent<WinScreenIntent>
         keysPanel = ChestWidgets.KeysRow(Transform, new Vector2(0.5f, 0.645f), Vector2.Zero);
 
         // The bars on a card of their own; with the skin bar off the single old bar takes the middle.
-        RectTransform card = Ui.Create("BarsCard", Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(920f, 330f));
+        RectTransform card = Ui.Create("BarsCard", Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(BarsCardWidth, TwoBarsHeight));
+        _barsCard = card;
         Image cardImage = card.GameObject.AddComponent<Image>();
         cardImage.color = new Color(0.1f, 0.13f, 0.27f, 0.92f);
         cardImage.cornerRadius = 48f;
@@ -228,10 +239,17 @@ public sealed class WinScreen : UIScreenWithIntent<WinScreenIntent>
         moneyText = ScreenWidgets.Label(self, "Money", "+0", 100f, new Vector2(0.5f, 0.365f), new Vector2(160f, 0f), new Vector2(420f, 130f), outlineWidth: 5f);
         moneyText.alignment = TextAnchor.MiddleLeft;
 
-        multiplyCurrencyButton = RewardButton.Create(Transform, MultiplyButtonName, "Coins ×3", new Vector2(0.5f, 0.265f), Vector2.Zero, new Vector2(700f, 170f));
-        multipliedText = Badge(multiplyCurrencyButton, "+0", Color.FromHex("#FFE27A"));
-        elementBoostButton = RewardButton.Create(Transform, BoostButtonName, "Boost", new Vector2(0.5f, 0.17f), Vector2.Zero, new Vector2(560f, 130f));
-        boostText = Badge(elementBoostButton, "+25%", ElementFill);
+        multiplyCurrencyButton = RewardButton.Create(Transform, MultiplyButtonName, "Claim 0", new Vector2(0.5f, 0.265f), Vector2.Zero, new Vector2(700f, 170f));
+        multipliedText = Label(multiplyCurrencyButton);
+        RectTransform timesRect = Ui.Create("Times", multiplyCurrencyButton.Transform, new Vector2(0f, 1f), new Vector2(60f, -6f), new Vector2(140f, 80f));
+        Image times = timesRect.GameObject.AddComponent<Image>();
+        times.color = Color.FromHex("#FF4D5E");
+        times.cornerRadius = 40f;
+        times.shadowColor = new Color(0f, 0f, 0f, 0.3f);
+        times.raycastTarget = false;
+        ScreenWidgets.Label(timesRect, "Text", "×3", 50f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140f, 80f), outlineWidth: 2f);
+        elementBoostButton = RewardButton.Create(Transform, BoostButtonName, "Boost +25%", new Vector2(0.5f, 0.17f), Vector2.Zero, new Vector2(600f, 130f));
+        boostText = Label(elementBoostButton);
 
         continueButton = ScreenWidgets.TextButton(self, ContinueButtonName, "Continue", new Vector2(0.5f, 0.08f), Vector2.Zero, new Vector2(560f, 120f));
         if (continueButton.GetComponentInChildren<Text>() is { } label)
@@ -245,33 +263,54 @@ public sealed class WinScreen : UIScreenWithIntent<WinScreenIntent>
         continueButton.onClick += OnClickContinue;
     }
 
-    /// <summary>A short yellow figure under a reward button's label, telling what it gives.</summary>
-    private static Text Badge(RewardButton button, string text, Color color)
+    /// <summary>Two bars share the card, one takes its middle; without bars the card goes too.</summary>
+    private void ArrangeBars()
     {
-        RectTransform rect = button.GetComponent<RectTransform>()!;
-        Text figure = ScreenWidgets.Label(rect, "Gives", text, rect.sizeDelta.Y * 0.3f, new Vector2(0.5f, 0f), new Vector2(0f, -rect.sizeDelta.Y * 0.2f), new Vector2(rect.sizeDelta.X, rect.sizeDelta.Y * 0.4f), outlineWidth: 3f);
-        figure.color = color;
-        return figure;
+        if (_barsCard is null)
+        {
+            return;
+        }
+
+        bool element = elementProgressBar is { GameObject.ActiveSelf: true };
+        bool skin = skinProgressBar is { GameObject.ActiveSelf: true };
+        bool old = oldProgressBar is { GameObject.ActiveSelf: true };
+        int shown = (element ? 1 : 0) + (skin ? 1 : 0) + (old ? 1 : 0);
+        _barsCard.GameObject.SetActive(shown > 0);
+        _barsCard.sizeDelta = new Vector2(BarsCardWidth, shown > 1 ? TwoBarsHeight : OneBarHeight);
+        float offset = shown > 1 ? BarSpacing / 2f : 0f;
+        Place(elementProgressBar, offset);
+        Place(skinProgressBar, element ? -offset : 0f);
     }
+
+    private static void Place(InventoryProgressBar? bar, float y)
+    {
+        if (bar?.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.anchoredPosition = new Vector2(0f, y);
+        }
+    }
+
+    /// <summary>The label of a ready-made reward button, which the screen fills with what the offer gives.</summary>
+    private static Text? Label(RewardButton button) => button.Transform.Find("Body/Label")?.GameObject.GetComponent<Text>();
 
     private void RefreshMoney()
     {
         int money = PlayerData.Instance.moneyAmountReceived.Value;
-        SetEarned(moneyText, money);
-        SetEarned(multipliedText, Saturating.Multiply(money, MoneyMultiplier));
+        SetAmount(moneyText, "+", money);
+        SetAmount(multipliedText, "Claim ", Saturating.Multiply(money, MoneyMultiplier));
     }
 
-    private static void SetEarned(Text? text, int amount)
+    private static void SetAmount(Text? text, string prefix, int amount)
     {
         if (text is null)
         {
             return;
         }
 
-        Span<char> chars = stackalloc char[16];
-        chars[0] = '+';
-        amount.TryFormat(chars[1..], out int length, provider: CultureInfo.InvariantCulture);
-        text.Buffer.Set(chars[..(length + 1)]);
+        Span<char> chars = stackalloc char[32];
+        prefix.AsSpan().CopyTo(chars);
+        amount.TryFormat(chars[prefix.Length..], out int length, provider: CultureInfo.InvariantCulture);
+        text.Buffer.Set(chars[..(prefix.Length + length)]);
     }
 
     private void OnMultiplyClosed(bool watched)
@@ -328,9 +367,9 @@ public sealed class WinScreen : UIScreenWithIntent<WinScreenIntent>
         float s = MathF.Min(w, h);
         float cx = x + (w / 2f);
         float top = y + ((h - s) / 2f);
-        Color body = GameSprites.Mix(Color.FromHex("#4FC3FF"), tint);
-        Color shade = GameSprites.Mix(Color.FromHex("#2379B8"), tint);
-        Color skin = GameSprites.Mix(Color.FromHex("#FFD2A6"), tint);
+        Color body = GameSprites.Mix(SkinFill, tint);
+        Color shade = GameSprites.Mix(BustShade, tint);
+        Color skin = GameSprites.Mix(BustFace, tint);
         p.FillRoundedRect(cx - (s * 0.36f), top + (s * 0.6f), s * 0.72f, s * 0.4f, s * 0.2f, shade);
         p.FillRoundedRect(cx - (s * 0.33f), top + (s * 0.58f), s * 0.66f, s * 0.38f, s * 0.18f, body);
         p.FillCircleSector(cx, top + (s * 0.36f), s * 0.24f, 0f, 360f, shade);
