@@ -28,9 +28,14 @@ internal struct BarFill
 
     public readonly bool IsRunning => _phase != Phase.Idle;
 
-    /// <summary>Shows the start at once and sets the fill going.</summary>
+    /// <summary>
+    /// Shows the start at once and sets the fill going. Both ends are kept to 0 … 1: the skin
+    /// progress reports a completed skin past full (1.02), which reads 100 %, not 102 %.
+    /// </summary>
     public void Start(float from, float to, float delay, float duration, EasingFunctions curve, Image? bar, Text? text)
     {
+        from = Math.Clamp(from, 0f, 1f);
+        to = Math.Clamp(to, 0f, 1f);
         _from = from;
         _to = to;
         _delay = delay;

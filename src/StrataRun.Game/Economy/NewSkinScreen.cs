@@ -90,7 +90,7 @@ public sealed class NewSkinScreen : UIScreen
         RectTransform rays = Ui.Create("Rays", panelRect.Transform, new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(1000f, 1000f));
         Image raysImage = rays.GameObject.AddComponent<Image>();
         raysImage.sprite = GameSprites.Rays;
-        raysImage.color = new Color(0.55f, 0.85f, 1f, 0.45f);
+        raysImage.color = new Color(0.85f, 0.95f, 1f, 0.28f);
         raysImage.raycastTarget = false;
         AnimRotation spin = rays.GameObject.AddComponent<AnimRotation>();
         spin.axes = new Vector3(0f, 0f, 1f);
@@ -100,10 +100,11 @@ public sealed class NewSkinScreen : UIScreen
         glow.sprite = GameSprites.Glow;
         glow.color = new Color(0.6f, 0.85f, 1f, 0.55f);
         glow.raycastTarget = false;
-        RectTransform standRect = Ui.Create("Stand", panelRect.Transform, new Vector2(0.5f, 0.18f), Vector2.Zero, new Vector2(520f, 110f));
+        RectTransform standRect = Ui.Create("Stand", panelRect.Transform, new Vector2(0.5f, 0.215f), Vector2.Zero, new Vector2(440f, 90f));
         Image stand = standRect.GameObject.AddComponent<Image>();
-        stand.color = new Color(0.3f, 0.55f, 1f, 0.35f);
-        stand.cornerRadius = 55f;
+        stand.color = new Color(0.3f, 0.55f, 1f, 0.4f);
+        stand.cornerRadius = 45f;
+        stand.shadowColor = new Color(0f, 0f, 0f, 0.25f);
         stand.raycastTarget = false;
 
         RectTransform pictureRect = Ui.Create("Picture", panelRect.Transform, new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(860f, 860f));

@@ -79,6 +79,18 @@ public sealed class InventoryProgressBarTests : IDisposable
     }
 
     [Fact]
+    public void A_skin_completed_past_full_reads_one_hundred_percent()
+    {
+        _bar.Initiate(0.68f, 1.02f, null);
+
+        List<(float Fill, string Text)> frames = Run();
+
+        Assert.Equal("68", frames[0].Text);
+        Assert.Equal((1f, "100%"), frames[^1]);
+        Assert.DoesNotContain(frames, f => f.Text is "101%" or "102%");
+    }
+
+    [Fact]
     public void A_bar_hidden_while_it_fills_stops_where_it_was()
     {
         _bar.Initiate(0f, 1f, null);
