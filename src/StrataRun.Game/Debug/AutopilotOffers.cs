@@ -1,4 +1,5 @@
 using StrataRun.Engine.UI;
+using StrataRun.Game.Characters;
 using StrataRun.Game.Collections;
 using StrataRun.Game.Economy;
 using StrataRun.Game.Screens;
@@ -7,7 +8,8 @@ namespace StrataRun.Game.Debug;
 
 /// <summary>
 /// The autopilot's answer to the screens after a level: it takes every advert offer once per
-/// showing (whether the advert is then watched to the end is the advert mode's choice), then
+/// showing (tripled coins, the element boost, unlocking a new item, more keys, tripled coins after
+/// a lost fight) (whether the advert is then watched to the end is the advert mode's choice), then
 /// leaves through the screen's own way on. It writes down the unlock bars the win screen showed.
 /// </summary>
 public sealed partial class Autopilot
@@ -16,6 +18,7 @@ public sealed partial class Autopilot
     private static readonly string[] NewElementOffers = [NewElementScreen.RewardButtonName];
     private static readonly string[] NewSkinOffers = [NewSkinScreen.RewardButtonName];
     private static readonly string[] ChestOffers = [ChestScreen.AddKeysButtonName];
+    private static readonly string[] CombatLoseOffers = [CombatLoseScreen.MultiplyButtonName];
 
     private UIScreen? _offerScreen;
     private int _offersTaken;
@@ -47,6 +50,7 @@ public sealed partial class Autopilot
             NewElementScreen => NewElementOffers,
             NewSkinScreen => NewSkinOffers,
             ChestScreen => ChestOffers,
+            CombatLoseScreen => CombatLoseOffers,
             _ => [],
         };
         for (int i = 0; i < offers.Length; i++)
