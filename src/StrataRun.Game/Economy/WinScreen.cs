@@ -183,7 +183,7 @@ public sealed class WinScreen : UIScreenWithIntent<WinScreenIntent>
 
     public override void Hide()
     {
-        // A screen hidden before its delayed leave never leaves a second time.
+        // Hidden before its delayed leave, the screen no longer moves the sequence on later.
         StopRoutine(_leaving);
         _leaving = null;
         base.Hide();
