@@ -541,6 +541,7 @@ public sealed class GameHost
                 WriteRoster(json, level);
                 WriteUpgrades(json, level);
                 WriteCollections(json, level);
+                WriteUnlockBars(json, level);
                 json.WriteEndObject();
             }
         }
@@ -623,6 +624,29 @@ public sealed class GameHost
         json.WriteEndObject();
         json.WriteNumber("healthLevel", level.HealthLevel);
         json.WriteNumber("damageLevel", level.DamageLevel);
+    }
+
+    /// <summary>The unlock bars the win screen showed: null where a bar was not shown.</summary>
+    private static void WriteUnlockBars(Utf8JsonWriter json, AutopilotLevel level)
+    {
+        WriteBar(json, "elementBar", level.ElementBar);
+        WriteBar(json, "skinBar", level.SkinBar);
+        WriteBar(json, "elementBoost", level.ElementBoost);
+    }
+
+    private static void WriteBar(Utf8JsonWriter json, string name, UnlockBar? bar)
+    {
+        if (bar is null)
+        {
+            json.WriteNull(name);
+            return;
+        }
+
+        json.WriteStartObject(name);
+        json.WriteNumber("from", Math.Round(bar.From, 3));
+        json.WriteNumber("to", Math.Round(bar.To, 3));
+        json.WriteBoolean("completed", bar.Completed);
+        json.WriteEndObject();
     }
 
     private static void WriteElementNames(Utf8JsonWriter json, string name, IReadOnlyList<EElement> elements)

@@ -49,7 +49,6 @@ public static class LevelInterface
         Screen<SettingsScreen>(panels);
         Screen<InventoryScreenElements>(panels);
         Screen<InventoryScreenSkins>(panels);
-        Screen<InventoryProgressBar>(panels);
 
         panelManager.offlineIncome = IncomePanel.Create(panels.Transform).GameObject;
         return panelManager;

@@ -173,9 +173,7 @@ public sealed partial class Autopilot : Component, IPointerSource
             case HudScreen or CombatHudScreen:
                 Release();
                 break;
-            case NewElementScreen newElement when _wait <= 0f:
-                // A player who likes the new element watches the advert that unlocks it.
-                PressButton(newElement, NewElementScreen.RewardButtonName, height);
+            case not null when _wait <= 0f && TakeOffer(screen, height):
                 break;
             case ReviveScreen revive when _wait <= 0f:
                 // The run's first offer is refused and every later one watched, so both answers are played.
@@ -412,7 +410,7 @@ public sealed partial class Autopilot : Component, IPointerSource
 
     private static bool IsLeaving(string name) =>
         name is WinScreen.ContinueButtonName or LoseScreen.RestartButtonName or LevelStartScreen.StartTapName or ReviveScreen.NoButtonName
-            or ChestScreen.ContinueButtonName or ChestScreen.NoThanksButtonName;
+            or ChestScreen.ContinueButtonName or ChestScreen.NoThanksButtonName || IsPassing(name);
 
     private void Tap(Vector2 position)
     {
@@ -633,6 +631,7 @@ public sealed partial class Autopilot : Component, IPointerSource
             ItemsPutOn = TakeItemsPutOn(),
         });
         FillShop(_results[^1]);
+        WriteUnlockBars(_results[^1]);
         _isPlaying = false;
     }
 }

@@ -89,4 +89,13 @@ public sealed class AutopilotLevel
 
     /// <summary>Ids of the skins and hats the autopilot put on in the inventory before this level's result.</summary>
     public IReadOnlyList<string> ItemsPutOn { get; init; } = [];
+
+    /// <summary>The element bar the win screen showed; none after a loss or with every element owned.</summary>
+    public UnlockBar? ElementBar { get; set; }
+
+    /// <summary>The skin bar the win screen showed; none unless the skin bar is switched on and a skin is on the way.</summary>
+    public UnlockBar? SkinBar { get; set; }
+
+    /// <summary>The element bar after a watched element boost.</summary>
+    public UnlockBar? ElementBoost { get; set; }
 }

@@ -44,13 +44,12 @@ public sealed class RewardButton : Component
     public Button? button;
     public SimpleAnimation? buttonAnimation;
 
-    private readonly WaitForSeconds _pollWait = new(PollInterval);
     private readonly WaitForSeconds _messageWait = new(NoAdsMessageTime);
     private bool _state;
     private string _placement = "";
     private Sprite? _activeBackgroundSprite;
     private Color _activeIconColor = Color.White;
-    private Routine? _availabilityLoop;
+    private float _untilPoll;
 
     /// <summary>The owning screen's action, run on a tap while an advert is available.</summary>
     public Action? OnClickAction { get; set; }
@@ -121,13 +120,9 @@ public sealed class RewardButton : Component
         RectTransform body = Ui.Create("Body", root.Transform);
         Image background = body.GameObject.AddComponent<Image>();
         background.sprite = ActiveBackground;
-        UiAnimation pulse = body.GameObject.AddComponent<UiAnimation>();
-        pulse.isScaleAnimation = true;
-        pulse.minScale = 1f;
+        RewardPulse pulse = body.GameObject.AddComponent<RewardPulse>();
         pulse.maxScale = 1.06f;
-        pulse.isAnimatingOnStart = true;
-        pulse.startAnimatingIsEndless = true;
-        pulse.startAnimationTime = 0.6f;
+        pulse.passTime = 0.6f;
         pulse.endlessRestTime = 0.25f;
         pulse.animFunction = EasingFunctions.SineEaseInOut;
 
@@ -189,19 +184,23 @@ public sealed class RewardButton : Component
         _activeIconColor = icon?.color ?? Color.White;
     }
 
-    protected override void OnEnable()
+    // The availability loop is stepped by frames rather than run as a routine, so that a screen
+    // with offers on it allocates nothing when it is shown; it runs only while the button is.
+    protected override void OnEnable() => PollAvailability();
+
+    protected override void Update()
     {
-        StopRoutine(_availabilityLoop);
-        _availabilityLoop = StartRoutine(PollAvailability());
+        _untilPoll -= Time.DeltaTime;
+        if (_untilPoll <= 0f)
+        {
+            PollAvailability();
+        }
     }
 
-    private IEnumerator PollAvailability()
+    private void PollAvailability()
     {
-        while (GameObject.ActiveInHierarchy)
-        {
-            SetState(OmbrelWrapper.IsKitInstalled && OmbrelWrapper.isRewardedAvailable(_placement));
-            yield return _pollWait;
-        }
+        SetState(OmbrelWrapper.IsKitInstalled && OmbrelWrapper.isRewardedAvailable(_placement));
+        _untilPoll = PollInterval;
     }
 
     private void ShowNoAdsMessage()

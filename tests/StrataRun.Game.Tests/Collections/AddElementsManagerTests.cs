@@ -109,10 +109,12 @@ public sealed class AddElementsLevelTests
             },
             30_000);
 
-        // The autopilot loses the third level once on purpose: a loss adds nothing and the retry completes the element.
+        // The autopilot loses the third level once on purpose: a loss adds nothing and the retry
+        // completes the element. It takes the win screen's boost too, once the boost is offered
+        // (from the second level on), unless the level completed the element.
         Assert.Equal(["won", "won", "lost on the track", "won"], session.Bot!.Results.Select(r => r.Result));
-        Assert.Equal([(0f, 1f, true), (0f, 0.5f, false), (0.5f, 1f, true)], bars.Select(b => (b.currentPos, b.targetPos, b.isNew)));
-        Assert.Equal([(0, true, false), (50, true, false), (0, true, true)], stored);
+        Assert.Equal([(0f, 1f, true), (0f, 0.5f, false), (0.5f, 0.75f, false), (0.75f, 1f, true)], bars.Select(b => (b.currentPos, b.targetPos, b.isNew)));
+        Assert.Equal([(0, true, false), (50, true, false), (75, true, false), (0, true, true)], stored);
     }
 
     [Fact]

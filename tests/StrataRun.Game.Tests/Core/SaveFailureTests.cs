@@ -54,7 +54,8 @@ public sealed class SaveFailureTests : IDisposable
         _failing.Failing = false;
         session.Headless.RunUntil(() => guard.Problem is null, (int)(GuardedKeyValueStore.LongestRetrySeconds * 60) + 60);
 
-        Assert.Equal($$"""{"m_Version":"","m_Value":{{earned}}}""", _failing.Inner.GetString("Money"));
+        // What the store finally holds is the balance of now: the autopilot may have shopped on the next start screen meanwhile.
+        Assert.Equal($$"""{"m_Version":"","m_Value":{{profile.GetMoney()}}}""", _failing.Inner.GetString("Money"));
         Assert.Equal("""{"m_Version":"","m_Value":2}""", _failing.Inner.GetString("level"));
         Assert.Equal("""{"m_Version":"","m_Value":0}""", _failing.Inner.GetString("moneyAmountReceived"));
         Assert.Single(_log.Warnings);

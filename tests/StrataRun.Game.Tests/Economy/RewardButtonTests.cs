@@ -91,6 +91,26 @@ public sealed class RewardButtonTests : IDisposable
         Assert.InRange(_kit.Checks - before, 4, 6);
     }
 
+    [Fact]
+    public void A_ready_button_pulses_between_its_rest_and_its_swell_and_settles_when_the_advert_goes()
+    {
+        RewardButton reward = ShowButton();
+        var pulse = (RewardPulse)reward.buttonAnimation!;
+        var scales = new List<float>();
+        for (int i = 0; i < 240; i++)
+        {
+            _headless.RunFrames(1);
+            scales.Add(pulse.Transform.LocalScale.X);
+        }
+
+        Assert.All(scales, s => Assert.InRange(s, 1f, pulse.maxScale + 1e-4f));
+        Assert.Contains(scales, s => s < 1.001f);
+        Assert.Contains(scales, s => s > pulse.maxScale - 0.001f);
+
+        reward.SetState(false);
+        Assert.Equal(Vector3.One, pulse.Transform.LocalScale);
+    }
+
     private RewardButton ShowButton()
     {
         _headless.LoadScene(SceneDefinition.InOneStep("Level_01", 1, _ => LevelInterface.Build()));

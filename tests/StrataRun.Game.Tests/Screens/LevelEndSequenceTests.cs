@@ -1,6 +1,5 @@
-using StrataRun.Engine;
-using StrataRun.Engine.Headless;
-using StrataRun.Engine.Scenes;
+using StrataRun.Engine.UI;
+using StrataRun.Game.Characters;
 using StrataRun.Game.Collections;
 using StrataRun.Game.Core;
 using StrataRun.Game.Economy;
@@ -9,117 +8,209 @@ using StrataRun.Game.Tests.TestSupport;
 
 namespace StrataRun.Game.Tests.Screens;
 
-public sealed class LevelEndSequenceTests : IDisposable
+/// <summary>
+/// The screens after a level in the whole game, headless: each screen is left through its own
+/// button, as a player leaves it, until the level flow is told to go on or to restart.
+/// </summary>
+public sealed class LevelEndSequenceTests
 {
-    private readonly GameStatics _statics;
-    private readonly HeadlessWorld _headless = new();
-    private readonly RecordingAdKit _kit = new();
-    private readonly List<string> _ending = new();
+    private const string SkinBarOff = """{"isNewSkinBarAvailable":0}""";
 
-    public LevelEndSequenceTests()
+    public enum End
     {
-        _statics = new GameStatics(kit: _kit);
-    }
-
-    public void Dispose()
-    {
-        _headless.Dispose();
-        _statics.Dispose();
+        Track,
+        Fight,
+        Won,
     }
 
     [Theory]
-    [InlineData(false, true, false, false, true, 9, "LoseScreen > restart")]
-    [InlineData(false, false, false, false, true, 9, "CombatLoseScreen > restart")]
-    [InlineData(true, false, false, false, true, 0, "WinScreen > continue")]
-    [InlineData(true, false, false, true, true, 0, "WinScreen NewSkinScreen > continue")]
-    [InlineData(true, false, false, true, false, 0, "NewSkinScreen WinScreen > continue")]
-    [InlineData(true, false, true, true, true, 3, "WinScreen NewElementScreen NewSkinScreen ChestReadyScreen ChestScreen > continue")]
-    [InlineData(true, false, true, true, false, 3, "NewSkinScreen WinScreen NewElementScreen ChestReadyScreen ChestScreen > continue")]
-    [InlineData(true, false, false, false, true, 2, "WinScreen > continue")]
-    public void The_screens_after_a_level_follow_in_their_order(bool isWin, bool bySelf, bool newElement, bool newSkin, bool skinBar, int keys, string expected)
+    [InlineData(End.Track, false, false, true, 3, false, "LoseScreen > restart")]
+    [InlineData(End.Fight, false, false, true, 3, false, "CombatLoseScreen > restart")]
+    [InlineData(End.Won, false, false, true, 0, false, "WinScreen > continue")]
+    [InlineData(End.Won, false, true, true, 0, false, "WinScreen NewSkinScreen > continue")]
+    [InlineData(End.Won, false, true, false, 0, false, "NewSkinScreen WinScreen > continue")]
+    [InlineData(End.Won, true, true, true, 3, false, "WinScreen NewElementScreen NewSkinScreen ChestReadyScreen ChestScreen > continue")]
+    [InlineData(End.Won, true, true, false, 3, false, "NewSkinScreen WinScreen NewElementScreen ChestReadyScreen ChestScreen > continue")]
+    [InlineData(End.Won, false, false, true, 2, false, "WinScreen > continue")]
+    [InlineData(End.Won, false, false, true, 0, true, "WinScreen NewElementScreen > continue")]
+    [InlineData(End.Won, false, false, false, 0, true, "WinScreen NewElementScreen > continue")]
+    public void The_screens_after_a_level_follow_in_their_order(End end, bool newElement, bool newSkin, bool skinBar, int keys, bool boost, string expected)
     {
-        Start(skinBar, keys);
-        Panels.ShowCompletedSequence(isWin, bySelf, newElement ? new ProgressBarInfo { isNew = true } : new ProgressBarInfo(), newSkin ? new ProgressBarInfo { isNew = true } : null);
-        Assert.Equal(expected, Walk());
-    }
+        using var session = new GameSession(level: 3, remoteConfig: skinBar ? null : SkinBarOff);
+        session.RunUntilLevelReady();
+        var ending = new List<string>();
+        GameEventManager hub = GameEventManager.Instance;
+        hub.LevelContinueButtonClicked += () => ending.Add("continue");
+        hub.LevelRestartButtonClicked += () => ending.Add("restart");
+        PlayerData profile = PlayerData.Instance;
+        profile.keysCount.Value = keys;
+        ChestsManager.Instance!.KeysCount = keys;
 
-    [Fact]
-    public void An_element_completed_by_the_win_screens_boost_still_gets_its_screen()
-    {
-        Start(skinBar: true, keys: 0);
-        var element = new ProgressBarInfo { currentPos = 0.6f, targetPos = 0.9f };
-        Panels.ShowCompletedSequence(true, false, element, null);
-        WinScreen win = WaitForShown<WinScreen>();
-        Assert.Same(element, win.Intent!.elementInfo);
-        win.Intent.boostCallback!();
-        Panels.ShowNextScreen();
-        Assert.True(Panels.GetScreen<NewElementScreen>()!.IsShown);
+        // The level's own pieces complete the element, fall short, or fall short by less than a boost.
+        int perLevel = SceneController.Instance!.levelSequence!.GetPiecesPerLevel();
+        AddElementsManager unlocks = AddElementsManager.Instance!;
+        profile.currentElement.Value = newElement ? unlocks.MaxPieces - 1 : boost ? unlocks.MaxPieces - perLevel - 1 : 0;
+
+        PanelManager.Instance!.GetScreen<LevelStartScreen>()!.OnStartScreenTap();
+        session.Headless.RunFrames(5);
+        if (end == End.Won)
+        {
+            Win(newSkin);
+        }
+        else
+        {
+            hub.OnPlayerDead(end == End.Track);
+        }
+
+        Assert.Equal(expected, Walk(session, ending, boost));
+        Assert.Equal(end == End.Won ? 4 : 3, PlayerData.Instance.level.Value);
     }
 
     [Fact]
     public void Only_the_first_result_screen_waits_for_the_win_delay()
     {
-        Start(skinBar: false, keys: 0);
-        Panels.ShowCompletedSequence(true, false, null, new ProgressBarInfo { isNew = true });
-        int frames = _headless.RunUntil(() => Panels.GetScreen<NewSkinScreen>()!.IsShown);
+        using var session = new GameSession(level: 3, remoteConfig: SkinBarOff);
+        session.RunUntilLevelReady();
+        PanelManager panels = PanelManager.Instance!;
+        panels.HideAllScreens();
+        InventoryManager.Instance.AddSkinOnPoint(isRewarded: true);
+
+        panels.ShowCompletedSequence(true, false, null, new ProgressBarInfo { isNew = true });
+        NewSkinScreen skin = panels.GetScreen<NewSkinScreen>()!;
+        int frames = session.Headless.RunUntil(() => skin.IsShown);
         Assert.InRange(frames / 60f, LevelInterface.WinPanelDelay - 0.05f, LevelInterface.WinPanelDelay + 0.05f);
-        Panels.ShowNextScreen();
-        _headless.RunFrames(1);
-        Assert.True(Panels.GetScreen<WinScreen>()!.IsShown);
+
+        skin.newSkinDiscardButton!.Click();
+        Assert.True(panels.GetScreen<WinScreen>()!.IsShown);
     }
 
-    private static PanelManager Panels => PanelManager.Instance!;
-
-    private void Start(bool skinBar, int keys)
+    [Fact]
+    public void Showing_the_win_screen_in_the_middle_of_play_allocates_nothing()
     {
-        _kit.RemoteConfigJson = skinBar ? "{}" : """{"isNewSkinBarAvailable":0}""";
-
-        // The chest rules read the keys held when their scene is set up.
-        PlayerData.Instance.keysCount.Value = keys;
-        _headless.LoadScene(SceneDefinition.InOneStep("Level_01", 1, _ =>
+        using var session = new GameSession(level: 3);
+        session.RunUntilLevelReady();
+        PanelManager panels = PanelManager.Instance!;
+        panels.GetScreen<LevelStartScreen>()!.OnStartScreenTap();
+        session.Headless.RunFrames(120);
+        Assert.True(GameController.Player!.Movement!.IsMoving);
+        var intent = new WinScreenIntent
         {
-            LevelInterface.Build();
-            new GameObject("chests").AddComponent<ChestsManager>().defaultSetup = new ChestsManagerSetup();
-        }));
-        GameEventManager hub = GameEventManager.Instance;
-        hub.LevelContinueButtonClicked += () => _ending.Add("continue");
-        hub.LevelRestartButtonClicked += () => _ending.Add("restart");
-        _headless.RunFrames(2);
-        Panels.HideAllScreens();
+            elementInfo = new ProgressBarInfo { currentPos = 0.2f, targetPos = 0.6f },
+            skinInfo = new ProgressBarInfo { currentPos = 0.5f, targetPos = 0.75f },
+            boostCallback = () => { },
+        };
+
+        Allocations.AssertNone(
+            () =>
+            {
+                panels.ReplaceScreen<WinScreen, WinScreenIntent>(intent, 0f);
+                session.Headless.RunFrames(1);
+                panels.ReplaceScreen<HudScreen>(0f);
+                session.Headless.RunFrames(1);
+            },
+            runs: 20,
+            warmups: 3);
+
+        // And while it stays, with its bars filling.
+        panels.ReplaceScreen<WinScreen, WinScreenIntent>(intent, 0f);
+        Allocations.AssertNone(() => session.Headless.RunFrames(1), runs: 120, warmups: 5);
+        Assert.Equal(0.6f, panels.GetScreen<WinScreen>()!.elementProgressBar!.itemBar!.fillAmount);
     }
 
-    /// <summary>Leaves each screen as the player would, once it shows, until the sequence ends.</summary>
-    private string Walk()
+    /// <summary>
+    /// Wins the level as its flow does: the element bar from the real pieces, and, when asked, a
+    /// completed skin granted advert-locked with its bar past full.
+    /// </summary>
+    private static void Win(bool newSkin)
     {
+        InventoryManager inventory = InventoryManager.Instance;
+        ItemData element = inventory.GetItemOnPointer(ItemType.Elements)!;
+        (float From, float To) progress = AddElementsManager.Instance!.AddItemPieces(out bool isNewElement, isBoost: false);
+        ProgressBarInfo? skin = null;
+        if (newSkin)
+        {
+            ItemData granted = inventory.AddSkinOnPoint(isRewarded: true)!;
+            skin = new ProgressBarInfo { currentPos = 0.68f, targetPos = 1.02f, icon = granted.icon, isNew = true };
+        }
+
+        PanelManager.Instance!.ShowCompletedSequence(true, false, ProgressBarInfo.From(progress, element, isNewElement), skin);
+        PlayerData profile = PlayerData.Instance;
+        profile.level.Value++;
+        profile.level.Save();
+    }
+
+    /// <summary>Leaves each screen through its button once it shows, until the level flow is told how to go on.</summary>
+    private static string Walk(GameSession session, List<string> ending, bool boost)
+    {
+        PanelManager panels = PanelManager.Instance!;
+        UIScreen[] chain =
+        [
+            panels.GetScreen<LoseScreen>()!, panels.GetScreen<CombatLoseScreen>()!, panels.GetScreen<NewSkinScreen>()!, panels.GetScreen<WinScreen>()!,
+            panels.GetScreen<NewElementScreen>()!, panels.GetScreen<ChestReadyScreen>()!, panels.GetScreen<ChestScreen>()!,
+        ];
         var shown = new List<string>();
-        for (int guard = 0; guard < 10 && _ending.Count == 0; guard++)
+        for (int guard = 0; guard < 10 && ending.Count == 0; guard++)
         {
             UIScreen? screen = null;
-            _headless.RunUntil(() => (screen = Shown()) is not null || _ending.Count > 0, maxFrames: 300);
+            session.Headless.RunUntil(() => (screen = Array.Find(chain, s => s.IsShown)) is not null || ending.Count > 0, maxFrames: 300);
             if (screen is null)
             {
                 break;
             }
 
             shown.Add(screen.GetType().Name);
-            Panels.ShowNextScreen();
+            Leave(session, screen, boost);
+            session.Headless.RunUntil(() => !screen.IsShown || ending.Count > 0, maxFrames: 300);
         }
 
-        return string.Join(" ", shown) + " > " + string.Join(" ", _ending);
+        return string.Join(" ", shown) + " > " + string.Join(" ", ending);
     }
 
-    private UIScreen? Shown()
+    private static void Leave(GameSession session, UIScreen screen, bool boost)
     {
-        var screens = new List<UIScreen>();
-        Panels.GameObject.GetComponentsInChildren(screens, includeInactive: true);
-        return screens.FirstOrDefault(s => s.IsShown);
+        switch (screen)
+        {
+            case LoseScreen lose:
+                lose.restartButton!.Click();
+                break;
+            case NewSkinScreen skin:
+                skin.newSkinDiscardButton!.Click();
+                break;
+            case WinScreen win when boost:
+                win.elementBoostButton!.button!.Click();
+                session.Headless.RunUntil(() => !win.elementBoostButton.GameObject.ActiveSelf, maxFrames: 60);
+                win.continueButton!.Click();
+                break;
+            case WinScreen win:
+                win.continueButton!.Click();
+                break;
+            case NewElementScreen element:
+                (element.newElementDiscardButton!.IsActiveAndEnabled ? element.newElementDiscardButton : element.newElementClaimButton!).Click();
+                break;
+            case ChestReadyScreen ready:
+                Named(ready, ChestReadyScreen.OpenButtonName).Click();
+                break;
+            case ChestScreen chests:
+                // One key per chest until none is left, then the refusal of more keys.
+                foreach (ChestCell cell in chests.Chests)
+                {
+                    if (chests.State == ChestGameState.Active)
+                    {
+                        cell.ChestButton!.Click();
+                    }
+                }
+
+                Named(chests, chests.State == ChestGameState.Finished ? ChestScreen.ContinueButtonName : ChestScreen.NoThanksButtonName).Click();
+                break;
+            default:
+                throw new InvalidOperationException("no way out of " + screen.GetType().Name);
+        }
     }
 
-    private T WaitForShown<T>()
-        where T : UIScreen
+    private static Button Named(UIScreen screen, string name)
     {
-        T screen = Panels.GetScreen<T>()!;
-        _headless.RunUntil(() => screen.IsShown, maxFrames: 300);
-        return screen;
+        var buttons = new List<Button>();
+        screen.GameObject.GetComponentsInChildren(buttons);
+        return buttons.Single(b => b.Name == name);
     }
 }

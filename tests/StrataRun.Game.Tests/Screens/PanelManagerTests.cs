@@ -110,12 +110,17 @@ public sealed class PanelManagerTests : IDisposable
     [Fact]
     public void Screens_are_found_while_hidden_and_each_class_exists_once()
     {
-        Assert.NotNull(Panels.GetScreen<WinScreen>());
-        Assert.NotNull(Panels.GetScreen<InventoryProgressBar>());
+        WinScreen win = Panels.GetScreen<WinScreen>()!;
+        Assert.NotNull(win);
         var screens = new List<UIScreen>();
         Panels.GameObject.GetComponentsInChildren(screens, includeInactive: true);
-        Assert.Equal(screens.Count, screens.Select(s => s.GetType()).Distinct().Count());
-        Assert.Equal(15, screens.Count);
+
+        // The unlock bars belong to the win screen, which drives them; every other screen is the manager's, once.
+        List<UIScreen> own = screens.Where(s => s is not InventoryProgressBar).ToList();
+        Assert.Equal(own.Count, own.Select(s => s.GetType()).Distinct().Count());
+        Assert.Equal(14, own.Count);
+        Assert.All(screens.OfType<InventoryProgressBar>(), bar => Assert.Same(win, bar.GameObject.GetComponentInParent<WinScreen>()));
+        Assert.Equal(3, screens.Count - own.Count);
         Assert.NotNull(UILayer.RectTransform);
         Assert.NotNull(CanvasManager.mainCanvas);
     }

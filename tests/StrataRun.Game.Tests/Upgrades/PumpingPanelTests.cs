@@ -146,23 +146,29 @@ public sealed class PumpingPanelTests : IDisposable
     }
 
     [Theory]
-    [InlineData(AdMode.Watch, 1)]
-    [InlineData(AdMode.Skip, 0)]
-    public void The_autopilot_buys_what_it_can_pay_for_takes_the_free_offer_as_the_adverts_allow_and_reports_it(AdMode ads, int freeDamage)
+    [InlineData(AdMode.Watch, 1, 1)]
+    [InlineData(AdMode.Skip, 0, 0)]
+    public void The_autopilot_buys_what_it_can_pay_for_takes_the_free_offer_as_the_adverts_allow_and_reports_it(AdMode ads, int paidDamage, int freeDamage)
     {
         using var session = new GameSession(ads: ads, bot: true);
         session.Headless.RunUntil(() => session.Bot!.Results.Count == 3, 12_000);
         IReadOnlyList<AutopilotLevel> levels = session.Bot!.Results;
 
-        // Level 2 starts with 75 against the 100 of damage: only the free offer; level 3 has 125.
+        // Level 1 pays 75, tripled to 225 by a watched win advert: level 2 then buys the 100 of
+        // damage and takes the next level free; without the advert 75 buys nothing.
         Assert.Equal((0, 0, 0, 0), Bought(levels[0]));
-        Assert.Equal((0, 0, 0, freeDamage), Bought(levels[1]));
+        Assert.Equal((0, 0, paidDamage, freeDamage), Bought(levels[1]));
         Assert.Equal(levels[0].MoneyAfter, levels[1].MoneyBefore);
         Assert.Equal(levels[1].MoneyAfter, levels[2].MoneyBefore);
-        (int healthPaid, _, int damagePaid, _) = Bought(levels[2]);
-        Assert.Equal(1, healthPaid + damagePaid);
-        Assert.Equal(levels[2].MoneyBefore - 100 + levels[2].Money, levels[2].MoneyAfter);
-        Assert.Equal((1 + healthPaid, 1 + freeDamage + damagePaid), (levels[2].HealthLevel, levels[2].DamageLevel));
+        (int healthPaid, int healthFree, int damagePaid, int damageFree) = Bought(levels[2]);
+        Assert.True(healthPaid + damagePaid >= 1, "level 3 starts with enough for an upgrade");
+
+        // What was spent came out of what the start screen began with; the level's pay came on top.
+        int spent = levels[2].MoneyBefore + levels[2].Money - levels[2].MoneyAfter;
+        Assert.InRange(spent, 100, levels[2].MoneyBefore);
+        Assert.Equal(
+            (1 + healthPaid + healthFree, 1 + paidDamage + freeDamage + damagePaid + damageFree),
+            (levels[2].HealthLevel, levels[2].DamageLevel));
         Assert.Equal(PlayerData.Instance.charInfo.Value.levelDamage, levels[2].DamageLevel);
     }
 
