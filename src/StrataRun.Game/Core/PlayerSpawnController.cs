@@ -1,5 +1,6 @@
 using StrataRun.Engine;
 using StrataRun.Game.Characters;
+using StrataRun.Game.Collections;
 using StrataRun.Game.Elements;
 using StrataRun.Game.Track;
 
@@ -57,7 +58,21 @@ public sealed class PlayerSpawnController : SceneSingleton<PlayerSpawnController
             ? generator.GetElementsOrderedByLayer(generator.TargetElements)
             : FallbackElements;
         float[] amounts = new float[elements.Length];
-        character.Initiate(ESkin.Hero, elements, amounts, NoHat);
+        // The runner wears the skin and hat chosen in the inventory; a profile without them, the first skin bare-headed.
+        ESkin skin = ESkin.Hero;
+        string hat = NoHat;
+        if (InventoryManager.IsExist)
+        {
+            InventoryManager inventory = InventoryManager.Instance;
+            if (inventory.GetSelectedItemByType(ItemType.Skins) is ItemDataSkins selected)
+            {
+                skin = selected.Skin;
+            }
+
+            hat = inventory.GetSelectedItemByType(ItemType.Hats)?.id ?? NoHat;
+        }
+
+        character.Initiate(skin, elements, amounts, hat);
 
         // The runner is created on the point, and its run goes on from the point's distance.
         if (point?.GetComponent<PathObjectPlacer>() is { } placer)

@@ -82,4 +82,26 @@ public sealed class LayerLevelTests
         Assert.Equal(rig.leftForeArm!.LocalRotation, skin.leftForeArm!.LocalRotation);
         Assert.Equal(rig.spine!.LocalRotation, skin.spine!.LocalRotation);
     }
+
+    [Fact]
+    public void The_next_level_starts_the_runner_in_the_skin_and_hat_chosen()
+    {
+        using var session = new GameSession();
+        session.RunUntilLevelReady();
+        InventoryManager inventory = InventoryManager.Instance;
+        foreach (string id in new[] { "skin_cat", "wear_hat_viking" })
+        {
+            ItemData item = inventory.AllItems()[id];
+            inventory.SaveItem(item, false);
+            inventory.SelectItem(item);
+        }
+
+        Character before = GameController.Player!;
+        GameController.Instance!.LoadScene();
+        session.Headless.RunUntil(() => GameController.Player is { IsAlive: true } runner && runner != before, 900);
+
+        CharVisualManager looks = GameController.Player!.charVisualManager!;
+        Assert.Equal(ESkin.Cat, looks.Skin);
+        Assert.Equal("wear_hat_viking", looks.HatId);
+    }
 }
