@@ -94,7 +94,8 @@ public sealed class SkinsRoomController : SceneSingleton<SkinsRoomController>
         room.skinView = view;
         // The chest stands low in the picture, leaving room above for its hop, its lid and its light.
         room.roomCameraChest = RoomCamera(root.Transform, "ChestCamera", new Vector3(0f, 1.45f, -2.9f), ChestLooks.Centre + new Vector3(0f, 0.24f, 0f), 35f);
-        room.roomCameraSkin = RoomCamera(root.Transform, "SkinCamera", SkinStage + new Vector3(0f, 1.1f, -3.7f), SkinStage + new Vector3(0f, 0.92f, 0f), 32f);
+        // Far enough back that the tallest hats stay in the picture above the head.
+        room.roomCameraSkin = RoomCamera(root.Transform, "SkinCamera", SkinStage + new Vector3(0f, 1.2f, -4.1f), SkinStage + new Vector3(0f, 1.0f, 0f), 32f);
         room.texture = new RenderTexture(PictureSize, PictureSize, "SkinsRoom");
         room.DisableAllObject();
         return room;
