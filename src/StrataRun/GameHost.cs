@@ -599,13 +599,21 @@ public sealed class GameHost
         json.WriteEndArray();
     }
 
-    /// <summary>What the autopilot put on in the inventory before the level's result.</summary>
+    /// <summary>What the autopilot put on before the level's result, and the chests it opened since the previous one.</summary>
     private static void WriteCollections(Utf8JsonWriter json, AutopilotLevel level)
     {
         json.WriteStartArray("itemsPutOn");
         foreach (string id in level.ItemsPutOn)
         {
             json.WriteStringValue(id);
+        }
+
+        json.WriteEndArray();
+        json.WriteNumber("chestsOpened", level.ChestsOpened);
+        json.WriteStartArray("chestRewards");
+        foreach (string reward in level.ChestRewards)
+        {
+            json.WriteStringValue(reward);
         }
 
         json.WriteEndArray();

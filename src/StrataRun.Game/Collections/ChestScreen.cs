@@ -37,6 +37,9 @@ public sealed class ChestScreen : UIScreen
     /// <summary>The hint shown while keys are left.</summary>
     public GameObject? tapToOpenRoot;
 
+    /// <summary>A chest was opened with a key; its reward (none when the draw gave nothing) is already paid.</summary>
+    public event Action<ChestGenerationData?>? ChestOpened;
+
     public RewardButton? addKeysButton;
 
     /// <summary>How many keys the advert gives, as "+N".</summary>
@@ -158,6 +161,7 @@ public sealed class ChestScreen : UIScreen
         }
 
         cell.OpenChest(data);
+        ChestOpened?.Invoke(data);
         chests.IncreaseBestPrizeWeight(byAds: false);
         if (data is { isBest: true })
         {

@@ -205,6 +205,7 @@ public sealed partial class Autopilot : Component, IPointerSource
             _screens[5] = panels.GetScreen<NewElementScreen>();
             _screens[6] = panels.GetScreen<ChestReadyScreen>();
             _screens[7] = panels.GetScreen<ChestScreen>();
+            WatchChests(_screens[7] as ChestScreen);
             _screens[8] = panels.GetScreen<LevelStartScreen>();
             _screens[9] = panels.GetScreen<CombatHudScreen>();
             _screens[10] = panels.GetScreen<HudScreen>();
@@ -629,6 +630,8 @@ public sealed partial class Autopilot : Component, IPointerSource
             ZonesEntered = ZonesEntered(),
             Roster = RosterReport(),
             ItemsPutOn = TakeItemsPutOn(),
+            ChestsOpened = TakeChestsOpened(out IReadOnlyList<string> rewards),
+            ChestRewards = rewards,
         });
         FillShop(_results[^1]);
         WriteUnlockBars(_results[^1]);

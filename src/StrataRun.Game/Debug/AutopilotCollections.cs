@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using StrataRun.Engine.UI;
 using StrataRun.Game.Collections;
@@ -30,6 +31,48 @@ public sealed partial class Autopilot
     private int _swipeFramesLeft;
     private float _swipeStep;
     private string? _tried;
+
+    private readonly List<string> _chestRewards = new();
+    private Action<ChestGenerationData?>? _chestOpened;
+    private int _chestsOpened;
+
+    /// <summary>Chests opened since the last level's record, and what each gave ("money 150", a hat's id, "nothing").</summary>
+    private int TakeChestsOpened(out IReadOnlyList<string> rewards)
+    {
+        int opened = _chestsOpened;
+        rewards = _chestRewards.Count == 0 ? [] : _chestRewards.ToArray();
+        _chestsOpened = 0;
+        _chestRewards.Clear();
+        return opened;
+    }
+
+    private void WatchChests(ChestScreen? screen)
+    {
+        if (screen is not null)
+        {
+            screen.ChestOpened += _chestOpened ??= OnChestOpened;
+        }
+    }
+
+    private void OnChestOpened(ChestGenerationData? reward)
+    {
+        _chestsOpened++;
+        switch (reward?.rewardType)
+        {
+            case ChestRewardType.Money:
+                _chestRewards.Add("money " + reward.count.ToString(CultureInfo.InvariantCulture));
+                break;
+            case ChestRewardType.Hat:
+                // A hat won is put on at once.
+                string hat = InventoryManager.Instance.GetSelectedItemByType(ItemType.Hats)?.id ?? "hat";
+                _chestRewards.Add(hat);
+                _itemsPutOn.Add(hat);
+                break;
+            default:
+                _chestRewards.Add("nothing");
+                break;
+        }
+    }
 
     /// <summary>Ids of the skins and hats the autopilot put on since the last level's record.</summary>
     private IReadOnlyList<string> TakeItemsPutOn()

@@ -90,6 +90,11 @@ public sealed class AutopilotLevel
     /// <summary>Ids of the skins and hats the autopilot put on in the inventory before this level's result.</summary>
     public IReadOnlyList<string> ItemsPutOn { get; init; } = [];
 
+    /// <summary>Chests the autopilot opened since the previous level's record (a chest game follows a level's win screen), and what each gave.</summary>
+    public int ChestsOpened { get; init; }
+
+    public IReadOnlyList<string> ChestRewards { get; init; } = [];
+
     /// <summary>The element bar the win screen showed; none after a loss or with every element owned.</summary>
     public UnlockBar? ElementBar { get; set; }
 
