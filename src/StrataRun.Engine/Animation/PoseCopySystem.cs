@@ -85,7 +85,7 @@ public sealed class PoseCopySystem : IFrameSystem
     public void Add(IPoseFollower follower)
     {
         ArgumentNullException.ThrowIfNull(follower);
-        if (!_followers.Contains(follower))
+        if (!_followers.ContainsReference(follower))
         {
             _followers.Add(follower);
         }
@@ -94,7 +94,7 @@ public sealed class PoseCopySystem : IFrameSystem
     /// <summary>Stops copying for <paramref name="follower"/>; its slot is reused after the frame.</summary>
     public void Remove(IPoseFollower follower)
     {
-        int index = _followers.IndexOf(follower);
+        int index = _followers.IndexOfReference(follower);
         if (index >= 0)
         {
             _followers[index] = null;
