@@ -208,29 +208,26 @@ void main()
 {
     vec4 albedo = texture(_MainTex, fragUv) * _MainColor * fragColor;
 
+#if defined(HAIRMASK) || defined(CLIP)
+    // Only the hair's build and the clipping build may drop pixels: a shader that can discard
+    // loses the early depth test, so every hidden pixel would be shaded in full. The renderer
+    // switches a material to the clipping build while it dissolves or fades; hair is small on
+    // screen, so its build may always drop pixels.
 #ifdef HAIRMASK
     // Under a hat the hair stays only on the side the plane's normal points to, below the brim.
-    // Hair is small on screen, so its build may always drop pixels.
     if (_HairMaskOpacity > 0.5 && dot(_HairMaskPlain.xyz, fragObjectPos) + _HairMaskPlain.w < 0.0) discard;
-    if (_Dissolution > 0.0)
-    {
-        float n = valueNoise(fragObjectPos * 4.0) * 0.65 + valueNoise(fragObjectPos * 11.0) * 0.35;
-        if (n < _Dissolution * 1.02) discard;
-    }
 
-    bool fadingIn = _LodFadeIn > 0.5;
-    if (fadingIn ? _LodFade > 0.0 : _LodFade < 1.0)
-    {
-        if ((bayer4(gl_FragCoord.xy) < _LodFade) == fadingIn) discard;
-    }
-#elif defined(CLIP)
-    // Only the clipping build may drop pixels elsewhere: a shader that can discard loses the early
-    // depth test, so every hidden pixel would be shaded in full. The renderer switches a material
-    // to it while the material dissolves or fades.
+    // Hair crumbles in its own mesh space, a little finer than the body.
+    vec3 crumblePos = fragObjectPos;
+    vec2 crumbleScales = vec2(4.0, 11.0);
+#else
+    vec3 crumblePos = fragWorldPos;
+    vec2 crumbleScales = vec2(3.0, 9.0);
+#endif
     if (_Dissolution > 0.0)
     {
-        float n = valueNoise(fragWorldPos * 3.0) * 0.65 + valueNoise(fragWorldPos * 9.0) * 0.35;
-        if (n < _Dissolution * 1.02) discard;
+        float noise = valueNoise(crumblePos * crumbleScales.x) * 0.65 + valueNoise(crumblePos * crumbleScales.y) * 0.35;
+        if (noise < _Dissolution * 1.02) discard;
     }
 
     bool fadingIn = _LodFadeIn > 0.5;

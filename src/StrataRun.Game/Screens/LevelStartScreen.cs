@@ -86,12 +86,6 @@ public sealed class LevelStartScreen : UIScreen
     /// <summary>Opens the settings on top of the start screen.</summary>
     public void OnClickSettingsButton() => PanelManager.Instance?.ShowScreen<SettingsScreen>(0f);
 
-    /// <summary>Opens the element inventory on top of the start screen.</summary>
-    public void OnClickElementsInventoryButton() => PanelManager.Instance?.ShowScreen<InventoryScreenElements>(0f);
-
-    /// <summary>Opens the skin inventory on top of the start screen.</summary>
-    public void OnClickSkinsInventoryButton() => PanelManager.Instance?.ShowScreen<InventoryScreenSkins>(0f);
-
     protected override void Awake()
     {
         RectTransform tapRect = Ui.Create(StartTapName, Transform);
